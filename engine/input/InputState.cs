@@ -1,0 +1,77 @@
+using System.Numerics;
+
+namespace Tarnwick.Engine.Input;
+
+/// <summary>What a pointer did, in reference pixels.</summary>
+public enum PointerAction { Down, Move, Up }
+
+/// <summary>One pointer event from the platform.</summary>
+public readonly record struct PointerInput(PointerAction Action, Vector2 Position, int PointerId = 0);
+
+/// <summary>Keys the game listens to.</summary>
+public enum GameKey { Back, Enter, Backspace, Delete, Left, Right, Home, End, Tab }
+
+/// <summary>
+/// The platform's input for the coming frame: hosts (and the automation driver) queue pointer events, keys and typed
+/// text here; the event system consumes them at the start of the frame.
+/// </summary>
+public sealed class InputState
+{
+    private readonly List<PointerInput> _pointer = new();
+    private readonly List<GameKey> _keys = new();
+    private readonly System.Text.StringBuilder _text = new();
+
+    /// <summary>Last known pointer position in reference pixels.</summary>
+    public Vector2 PointerPosition { get; private set; } = new(-1, -1);
+
+    /// <summary>Whether the primary pointer is held down.</summary>
+    public bool PointerHeld { get; private set; }
+
+    /// <summary>Vertical wheel movement this frame (positive up).</summary>
+    public float Scroll { get; set; }
+
+    public IReadOnlyList<PointerInput> PendingPointer => _pointer;
+
+    /// <summary>Keys pressed this frame.</summary>
+    public IReadOnlyList<GameKey> KeysPressed => _keys;
+
+    /// <summary>Text typed this frame.</summary>
+    public string TypedText => _text.ToString();
+
+    public bool BackPressedThisFrame => _keys.Contains(GameKey.Back);
+
+    public void QueuePointer(PointerAction action, Vector2 position, int pointerId = 0) =>
+        _pointer.Add(new PointerInput(action, position, pointerId));
+
+    public void QueueKey(GameKey key) => _keys.Add(key);
+
+    public void QueueText(string text) => _text.Append(text);
+
+    /// <summary>A whole press and release at one point, as a tap.</summary>
+    public void QueueClick(Vector2 position)
+    {
+        QueuePointer(PointerAction.Down, position);
+        QueuePointer(PointerAction.Up, position);
+    }
+
+    internal List<PointerInput> TakePointer()
+    {
+        var list = new List<PointerInput>(_pointer);
+        _pointer.Clear();
+        foreach (var p in list)
+        {
+            if (p.PointerId != 0) continue;
+            PointerPosition = p.Position;
+            if (p.Action == PointerAction.Down) PointerHeld = true;
+            else if (p.Action == PointerAction.Up) PointerHeld = false;
+        }
+        return list;
+    }
+
+    internal void EndFrame()
+    {
+        _keys.Clear();
+        _text.Clear();
+        Scroll = 0;
+    }
+}

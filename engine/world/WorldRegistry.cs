@@ -1,0 +1,57 @@
+using System.Numerics;
+using Tarnwick.Engine.Rendering;
+
+namespace Tarnwick.Engine.World;
+
+/// <summary>The live cameras, world renderers and colliders, kept by the behaviours themselves as they enable and disable.</summary>
+public sealed class WorldRegistry
+{
+    private readonly List<Renderer2D> _sorted = new();
+
+    public List<Camera> Cameras { get; } = new();
+    public List<Renderer2D> Renderers { get; } = new();
+    public List<Collider2D> Colliders { get; } = new();
+
+    public Camera? MainCamera
+    {
+        get
+        {
+            foreach (var c in Cameras) if (c.IsMain) return c;
+            return Cameras.Count > 0 ? Cameras[0] : null;
+        }
+    }
+
+    internal void Draw(IRenderer renderer, Engine engine)
+    {
+        var cam = MainCamera;
+        if (cam is null || Renderers.Count == 0) return;
+        _sorted.Clear();
+        foreach (var r in Renderers) if (r.Visible) _sorted.Add(r);
+        _sorted.Sort(static (a, b) =>
+        {
+            var c = a.SortingOrder.CompareTo(b.SortingOrder);
+            return c != 0 ? c : a.GameObject.Id.CompareTo(b.GameObject.Id);
+        });
+        foreach (var r in _sorted)
+        {
+            try { r.Draw(renderer, cam); }
+            catch (Exception e) { engine.Log.Exception(e, r); }
+        }
+    }
+
+    /// <summary>The topmost enabled collider under a screen point, or null.</summary>
+    public Collider2D? Raycast(Vector2 screen)
+    {
+        var cam = MainCamera;
+        if (cam is null) return null;
+        var world = cam.ScreenToWorld(screen);
+        Collider2D? best = null;
+        foreach (var c in Colliders)
+        {
+            if (!c.OverlapPoint(world)) continue;
+            if (best is null || c.Order > best.Order || (c.Order == best.Order && c.GameObject.Id > best.GameObject.Id))
+                best = c;
+        }
+        return best;
+    }
+}
