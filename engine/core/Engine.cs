@@ -1,5 +1,6 @@
 using R3;
 using Tarnwick.Engine.Input;
+using Tarnwick.Engine.Platform;
 using Tarnwick.Engine.Rendering;
 using Tarnwick.Engine.UI;
 using Tarnwick.Engine.World;
@@ -61,6 +62,9 @@ public sealed class Engine : IDisposable
     public InputState Input { get; }
     public EventSystem Events { get; }
     public WorldRegistry World { get; }
+
+    /// <summary>The settings store, web, browser, configuration and folders the host provides.</summary>
+    public PlatformServices Platform { get; } = new();
     public UiRegistry Ui { get; }
     internal Lifecycle Lifecycle { get; }
     internal CoroutineRunner Coroutines { get; }
