@@ -1,0 +1,15 @@
+using Tarnwick.Engine;
+
+namespace Quorvale.Scenes;
+
+/// <summary>The game's scenes by build index, and the named showcase scenes that <c>--scene NAME</c> opens.</summary>
+public static class GameScenes
+{
+    /// <summary>Registers the game's scenes in build order; index 0 is the one the game starts with.</summary>
+    public static void Register(Engine engine)
+    {
+    }
+
+    /// <summary>Showcase scenes by name, for <c>--scene NAME</c>.</summary>
+    public static IReadOnlyDictionary<string, SceneDefinition> Showcases { get; } = new Dictionary<string, SceneDefinition>();
+}
