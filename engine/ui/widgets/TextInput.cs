@@ -185,8 +185,8 @@ public class TextInput : Behaviour, IPointerClickHandler, IPointerDownHandler, I
 
     private static float AlignedStart(Text t) => t.Align switch
     {
-        Tarnwick.Engine.Text.TextAlign.Center => t.RectTransform.Size.X / 2f,
-        Tarnwick.Engine.Text.TextAlign.Right => t.RectTransform.Size.X,
+        Tarnwick.Engine.Typography.TextAlign.Center => t.RectTransform.Size.X / 2f,
+        Tarnwick.Engine.Typography.TextAlign.Right => t.RectTransform.Size.X,
         _ => 0f,
     };
 

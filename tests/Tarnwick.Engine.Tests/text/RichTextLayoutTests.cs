@@ -1,7 +1,7 @@
 using Tarnwick.Engine.Rendering;
-using Tarnwick.Engine.Text;
+using Tarnwick.Engine.Typography;
 
-namespace Tarnwick.Engine.Tests.Text;
+namespace Tarnwick.Engine.Tests.Typography;
 
 public sealed class RichTextLayoutTests
 {

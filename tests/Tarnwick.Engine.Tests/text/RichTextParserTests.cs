@@ -1,6 +1,6 @@
-using Tarnwick.Engine.Text;
+using Tarnwick.Engine.Typography;
 
-namespace Tarnwick.Engine.Tests.Text;
+namespace Tarnwick.Engine.Tests.Typography;
 
 public sealed class RichTextParserTests
 {
