@@ -21,7 +21,8 @@ public sealed class ShowcaseBackdrop : Graphic
         var a = ctx.Alpha;
         var rect = ctx.Rect;
         var horizon = rect.Y + rect.Height * 0.62f;
-        r.FillRoundedRect(new RectF(rect.X, rect.Y, rect.Width, horizon - rect.Y + 4), 0, SkyTop.WithAlpha(a), SkyLow.WithAlpha(a));
+        r.FillRoundedRect(new RectF(rect.X, rect.Y, rect.Width, horizon - rect.Y), 0, SkyTop.WithAlpha(a), SkyLow.WithAlpha(a));
+        r.FillRect(new RectF(rect.X, horizon, rect.Width, rect.Bottom - horizon), SkyLow.WithAlpha(a));
         // hills are the tops of huge circles; the meadow below them is flat
         r.FillCircle(new Vector2(rect.X + rect.Width * 0.15f, horizon + 1500), 1600, HillBack.WithAlpha(a));
         r.FillCircle(new Vector2(rect.X + rect.Width * 0.95f, horizon + 1650), 1650, HillBack.WithAlpha(a));

@@ -26,7 +26,7 @@ internal static class ShowcaseReport
         var title = ui.Label(panel.Transform, "Title", "Raid report", 54, ui.Bold, ToolkitShowcase.Navy);
         title.RectTransform.Place(new Vector2(0, 10), new Vector2(rect.Width, 70));
 
-        const float rowHeight = 132, gap = 14;
+        const float rowHeight = 110, gap = 12;
         var view = UiBuilder.ScrollView(panel.Transform, "NewsList", Entries.Length * (rowHeight + gap) + gap);
         ((RectTransform)view.Transform).Place(new Vector2(24, 84), new Vector2(rect.Width - 48, rect.Height - 84 - 22));
         var content = view.Content!;
@@ -36,13 +36,13 @@ internal static class ShowcaseReport
             var row = UiBuilder.Panel(content, $"NewsEntry/{i}", PanelStyles.Chip with { Radius = 30, Top = Color.FromHex("#fbeed5"), Bottom = Color.FromHex("#f5e0b8") });
             row.RaycastTarget = false;
             row.RectTransform.Place(new Vector2(0, gap / 2 + i * (rowHeight + gap)), new Vector2(rect.Width - 48, rowHeight));
-            ui.Picture(row.Transform, "Avatar", avatar, 14, 14, 104, 104);
-            var text = ui.Label(row.Transform, "Text", line, 34, ui.Semi, ToolkitShowcase.Navy);
+            ui.Picture(row.Transform, "Avatar", avatar, 14, 10, 90, 90);
+            var text = ui.Label(row.Transform, "Text", line, 32, ui.Semi, ToolkitShowcase.Navy);
             text.Align = TextAlign.Left;
             text.LineSpacing = 0.95f;
-            text.RectTransform.Place(new Vector2(132, 8), new Vector2(560, rowHeight - 16));
+            text.RectTransform.Place(new Vector2(118, 6), new Vector2(580, rowHeight - 12));
             var revenge = UiBuilder.Button(row.Transform, "RevengeButton", PanelStyles.OrangeButton with { Radius = 30, BottomEdge = 7, ShadowBlur = 6 }, "Revenge", 34, ui.Bold);
-            ((RectTransform)revenge.Transform).Place(new Vector2(rect.Width - 48 - 212, 28), new Vector2(196, 78));
+            ((RectTransform)revenge.Transform).Place(new Vector2(rect.Width - 48 - 206, 18), new Vector2(190, 74));
             var done = false;
             revenge.OnClick.Subscribe(_ =>
             {

@@ -38,10 +38,18 @@ public static class ToolkitShowcase
         RivalCard(ui, root);
         BoardStrip(ui, root);
         EnergyBox(ui, root);
-        ShowcaseReport.Build(ui, root, new RectF(40, 1072, 1000, 336));
+        ShowcaseReport.Build(ui, root, new RectF(40, 1072, 1000, 350));
         NameBox(ui, root);
         BigButtons(ui, root);
+
+        ShowcaseMotion.Entrance(root);
+        ShowcaseMotion.GiftBurst(Find<Button>(root, "AddItemButton"), Find<Slider>(root, "EnergyBox/EnergyBar"),
+            Find<Text>(root, "EnergyBox/EnergyBar/Value"), ui);
+        ShowcaseSounds.Build(ui, (RectTransform)root.Find("RaidReport")!);
     }
+
+    private static T Find<T>(RectTransform root, string path) where T : class =>
+        root.Find(path)?.GameObject.GetComponent<T>() ?? throw new InvalidOperationException($"The showcase has no {path}.");
 
     private static void Clouds(ShowcaseKit ui, RectTransform root)
     {
@@ -189,10 +197,10 @@ public static class ToolkitShowcase
     private static void NameBox(ShowcaseKit ui, RectTransform root)
     {
         var box = UiBuilder.Panel(root, "NameBox", PanelStyles.Cream);
-        box.RectTransform.Place(new Vector2(40, 1432), new Vector2(1000, 200));
+        box.RectTransform.Place(new Vector2(40, 1446), new Vector2(1000, 192));
         var question = ui.Label(box.Transform, "Question", "What should your village call you?", 38, ui.Bold, Navy);
         question.RichText = false; // it will repeat the player's name as typed
-        question.RectTransform.Place(new Vector2(30, 14), new Vector2(940, 50));
+        question.RectTransform.Place(new Vector2(30, 12), new Vector2(940, 50));
 
         var fieldStyle = PanelStyles.Cream with
         {
@@ -201,10 +209,10 @@ public static class ToolkitShowcase
         };
         var input = UiBuilder.Input(box.Transform, "NameInputField", fieldStyle, "Type a name…", 44, Navy, ui.Semi);
         input.MaxLength = 14;
-        ((RectTransform)input.Transform).Place(new Vector2(30, 74), new Vector2(640, 100));
+        ((RectTransform)input.Transform).Place(new Vector2(30, 70), new Vector2(640, 96));
 
         var ok = UiBuilder.Button(box.Transform, "ConfirmButton", PanelStyles.GreenButton with { Radius = 36 }, "OK", 54, ui.Bold);
-        ((RectTransform)ok.Transform).Place(new Vector2(694, 70), new Vector2(276, 110));
+        ((RectTransform)ok.Transform).Place(new Vector2(694, 64), new Vector2(276, 106));
         ok.OnClick.Subscribe(_ =>
         {
             var typed = input.Value.Trim();
@@ -216,13 +224,13 @@ public static class ToolkitShowcase
     private static void BigButtons(ShowcaseKit ui, RectTransform root)
     {
         var build = UiBuilder.Button(root, "BuildButton", PanelStyles.GreenButton, null);
-        ((RectTransform)build.Transform).Place(new Vector2(40, 1668), new Vector2(480, 146));
+        ((RectTransform)build.Transform).Place(new Vector2(40, 1676), new Vector2(480, 146));
         ui.Picture(build.Transform, "Pick", "pick", 44, 18, 100, 100);
         ui.Label(build.Transform, "Label", "Build", 66, ui.Bold, Color.White).Outlined(Color.FromHex("#1c6e1a"), 4, 4)
             .RectTransform.Place(new Vector2(150, 10), new Vector2(300, 110));
 
         var field = UiBuilder.Button(root, "ToFieldButton", PanelStyles.BlueButton, null);
-        ((RectTransform)field.Transform).Place(new Vector2(560, 1668), new Vector2(480, 146));
+        ((RectTransform)field.Transform).Place(new Vector2(560, 1676), new Vector2(480, 146));
         for (var i = 0; i < 4; i++)
         {
             var sq = UiBuilder.Panel(field.Transform, "Tile", new PanelStyle { Top = Color.White, Bottom = Color.FromHex("#e3eeff"), Radius = 10 });

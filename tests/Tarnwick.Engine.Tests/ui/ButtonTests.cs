@@ -51,6 +51,25 @@ public sealed class ButtonTests : IDisposable
     }
 
     [Fact]
+    public void A_button_placed_by_its_corner_shrinks_about_its_centre_and_returns_exactly()
+    {
+        var corner = UiBuilder.Button(_ui.Root, "CornerButton", PanelStyles.BlueButton, "Go");
+        var rt = corner.RectTransform().Place(new Vector2(100, 100), new Vector2(300, 120));
+        _ui.Step();
+        var rest = rt.ScreenRect;
+        _ui.Press(new Vector2(250, 160));
+        _ui.Step(10);
+        var pressed = rt.ScreenRect;
+        Assert.True(pressed.Width < rest.Width);
+        Assert.Equal(rest.Center.X, pressed.Center.X, 2);
+        Assert.Equal(rest.Center.Y, pressed.Center.Y, 2);
+        _ui.Release(new Vector2(900, 1800));
+        _ui.Step(30);
+        Assert.Equal(new Vector2(100, 100), rt.AnchoredPosition);
+        Assert.Equal(rest, rt.ScreenRect);
+    }
+
+    [Fact]
     public void Releasing_off_the_button_is_no_click_and_leaves_it_at_rest()
     {
         _ui.Press(Centre);
