@@ -33,7 +33,7 @@ internal static class ShowcaseReport
         for (var i = 0; i < Entries.Length; i++)
         {
             var (avatar, line) = Entries[i];
-            var row = UiBuilder.Panel(content, $"NewsEntry/{i}", PanelStyles.Chip with { Radius = 30, Top = Color.FromHex("#fbeed5"), Bottom = Color.FromHex("#f5e0b8") });
+            var row = UiBuilder.Panel(content, $"NewsEntry_{i}", PanelStyles.Chip with { Radius = 30, Top = Color.FromHex("#fbeed5"), Bottom = Color.FromHex("#f5e0b8") });
             row.RaycastTarget = false;
             row.RectTransform.Place(new Vector2(0, gap / 2 + i * (rowHeight + gap)), new Vector2(rect.Width - 48, rowHeight));
             ui.Picture(row.Transform, "Avatar", avatar, 14, 10, 90, 90);
