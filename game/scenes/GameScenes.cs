@@ -8,11 +8,14 @@ public static class GameScenes
     /// <summary>Registers the game's scenes in build order; index 0 is the one the game starts with.</summary>
     public static void Register(Engine engine)
     {
+        // a placeholder until the game's own start scene takes index 0
+        engine.Scenes.Register(DemoScene.Definition);
     }
 
     /// <summary>Showcase scenes by name, for <c>--scene NAME</c>.</summary>
     public static IReadOnlyDictionary<string, SceneDefinition> Showcases { get; } = new Dictionary<string, SceneDefinition>
     {
+        ["Demo"] = DemoScene.Definition,
         [ToolkitShowcase.Name] = ToolkitShowcase.Definition,
     };
 }
