@@ -1,5 +1,6 @@
 using R3;
 using Tarnwick.Engine;
+using Tarnwick.Engine.Assets;
 using Tarnwick.Engine.Hosts;
 using Tarnwick.Engine.Logging;
 using Tarnwick.Engine.Platform;
@@ -84,6 +85,9 @@ public static class Program
             platform.Store = store;
             store.BindTo(engine);
         }
+
+        // the window draws the pictures and glyphs from atlas pages made at start-up; headless reads sizes only
+        if (desktop is not null) platform.Assets = AssetCatalog.Load(platform.ContentFolder, decodePixels: true, log);
 
         GameScenes.Register(engine);
         if (!LoadFirstScene(engine, options.Scene, log)) return 2;
