@@ -26,6 +26,9 @@ public sealed class AssetCatalog
     public IReadOnlyList<Texture> Pages { get; private set; } = Array.Empty<Texture>();
     public InlineSpriteSheet InlineSprites { get; } = new();
     public Font? DefaultFont { get; private set; }
+
+    /// <summary>The soft patch panels draw their shadows and glows from (see <see cref="ShadowPatch"/>).</summary>
+    public Sprite? SoftShadow { get; private set; }
     public IEnumerable<string> SpriteNames => _sprites.Keys;
     public IEnumerable<string> FontNames => _fonts.Keys;
     public bool HasPixels { get; private set; }
@@ -66,6 +69,7 @@ public sealed class AssetCatalog
         var fontFolder = Path.Combine(contentFolder, "fonts");
         var glyphJobs = cat.LoadFonts(fontFolder, atlas, decodePixels, log);
         var pictureJobs = LoadPictures(Path.Combine(contentFolder, "art"), atlas, decodePixels, log);
+        var shadow = atlas.Add(ShadowPatch.Size, ShadowPatch.Size, decodePixels ? ShadowPatch.Paint : null);
 
         var (pages, placed) = atlas.Build();
         cat.Pages = pages;
@@ -73,6 +77,7 @@ public sealed class AssetCatalog
             cat._sprites[name] = new Sprite(name, pages[placed[id].Page], placed[id].Rect);
         foreach (var (glyphs, ch, id, box) in glyphJobs)
             glyphs.Add(ch, new GlyphPicture(pages[placed[id].Page], placed[id].Rect, box.X, box.Y));
+        cat.SoftShadow = new Sprite("soft_shadow", pages[placed[shadow].Page], placed[shadow].Rect);
         cat.LoadInlineSprites(Path.Combine(contentFolder, "art", "inline-sprites.txt"));
         cat.LoadMilliseconds = watch.Elapsed.TotalMilliseconds;
         log?.Info($"[AssetCatalog]: {cat._sprites.Count} pictures and {cat._fonts.Count} fonts in {pages.Count} atlas pages ({cat.LoadMilliseconds:0} ms).");

@@ -16,16 +16,23 @@ public class Panel : Graphic
     /// <summary>When false only the shadow is left out (a panel sitting flat inside another).</summary>
     public bool DrawShadow { get; set; } = true;
 
-    public override void Draw(in UiDrawContext ctx) => DrawPanel(ctx.Renderer, ctx.Rect, Style, Color.WithAlpha(Color.A * ctx.Alpha), Scale(ctx.Space), DrawShadow);
+    public override void Draw(in UiDrawContext ctx) =>
+        DrawPanel(ctx.Renderer, ctx.Rect, Style, Color.WithAlpha(Color.A * ctx.Alpha), Scale(ctx.Space), DrawShadow, Assets.AssetCatalog.Of(Engine).SoftShadow);
 
     internal static float Scale(UiSpace space) => MathF.Min(MathF.Abs(space.Scale.X), MathF.Abs(space.Scale.Y));
 
     /// <summary>Draws a panel of <paramref name="s"/> over <paramref name="rect"/> (screen pixels), tinted by <paramref name="tint"/>.</summary>
-    public static void DrawPanel(IRenderer r, RectF rect, PanelStyle s, Color tint, float scale = 1f, bool shadow = true)
+    /// <remarks>With <paramref name="softShadow"/> (the catalogue's patch) the shadow is nine quads; without, a few layers of shapes.</remarks>
+    public static void DrawPanel(IRenderer r, RectF rect, PanelStyle s, Color tint, float scale = 1f, bool shadow = true, Sprite? softShadow = null)
     {
         if (rect.Width <= 0 || rect.Height <= 0 || tint.A <= 0) return;
         var radius = Math.Min(s.Radius * scale, Math.Min(rect.Width, rect.Height) / 2f);
-        if (shadow && s.ShadowBlur > 0 && s.Shadow.A > 0) DrawShadowLayers(r, rect, radius, s, tint, scale);
+        if (shadow && s.ShadowBlur > 0 && s.Shadow.A > 0)
+        {
+            if (softShadow is not null)
+                SoftShadow.Draw(r, softShadow, rect.Offset(s.ShadowOffset * scale), radius, s.ShadowBlur * scale, s.Shadow * tint);
+            else DrawShadowLayers(r, rect, radius, s, tint, scale);
+        }
         if (s.Dash > 0)
         {
             r.FillRoundedRect(rect, radius, s.Top * tint, s.Bottom * tint);

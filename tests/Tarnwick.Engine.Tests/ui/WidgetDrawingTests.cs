@@ -87,7 +87,7 @@ public sealed class WidgetDrawingTests : IDisposable
     }
 
     [Fact]
-    public void A_panel_is_drawn_from_shapes_only_and_a_whole_screen_of_them_is_one_batch()
+    public void Panels_draw_their_shadows_from_the_atlas_patch_and_a_whole_screen_of_them_is_one_batch()
     {
         for (var i = 0; i < 12; i++)
         {
@@ -95,8 +95,26 @@ public sealed class WidgetDrawingTests : IDisposable
             ((RectTransform)b.Transform).Place(new Vector2(40 + i % 2 * 500, 100 + i / 2 * 160), new Vector2(460, 140));
         }
         var frame = Frame();
-        Assert.DoesNotContain(frame, c => c.Kind == DrawKind.Texture);
+        var patch = AssetCatalog.Of(_ui.Host.Engine).SoftShadow!;
+        var pictures = frame.Where(c => c.Kind == DrawKind.Texture).ToList();
+        Assert.Equal(12 * 9, pictures.Count);
+        Assert.All(pictures, c => Assert.True(patch.Source.Contains(c.Source.Position + c.Source.Size / 2), "a slice of the shadow patch"));
         Assert.Equal(1, _ui.Host.Renderer.LastFrameBatches);
+    }
+
+    [Fact]
+    public void A_soft_shadow_spreads_by_its_blur_around_the_offset_shape()
+    {
+        var patch = AssetCatalog.Of(_ui.Host.Engine).SoftShadow!;
+        var rec = new RecordingRenderer();
+        rec.BeginFrame(Color.Black);
+        SoftShadow.Draw(rec, patch, new RectF(100, 100, 400, 200), 40, 16, Color.Black.WithAlpha(0.3f));
+        rec.EndFrame();
+        var covered = rec.LastFrame.Select(c => c.Rect).Aggregate((a, b) => RectF.FromMinMax(Vector2.Min(a.Position, b.Position), Vector2.Max(a.Position + a.Size, b.Position + b.Size)));
+        Assert.Equal(new RectF(84, 84, 432, 232), covered);
+        Assert.Equal(9, rec.LastFrame.Count);
+        // the slices tile the area without overlapping
+        Assert.Equal(432f * 232f, rec.LastFrame.Sum(c => c.Rect.Width * c.Rect.Height), 1);
     }
 
     [Fact]
