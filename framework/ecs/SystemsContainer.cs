@@ -58,7 +58,7 @@ public sealed class SystemsContainer : Singleton<SystemsContainer>
     /// </summary>
     public async Task SystemInitializationAwaiter<T>() where T : OnEntitySystem
     {
-        if (!_systemsCatalog.ContainsKey(typeof(T))) await Engine.NextFrame();
+        if (!_systemsCatalog.ContainsKey(typeof(T))) await OneFrame();
         if (_systemsCatalog.TryGetValue(typeof(T), out var system))
         {
             await WhenInitialized(system);
@@ -70,15 +70,24 @@ public sealed class SystemsContainer : Singleton<SystemsContainer>
     /// <summary>Waits for every system with <paramref name="tag"/>, one after another, in catalog order; with none after a frame, ends.</summary>
     public async Task SystemsWithTagInitializationAwaiter(string tag)
     {
-        if (WithTag(tag).Count == 0) await Engine.NextFrame();
+        if (WithTag(tag).Count == 0) await OneFrame();
         foreach (var system in WithTag(tag)) await WhenInitialized(system);
     }
 
     /// <summary>Waits for every cataloged system, one after another, in catalog order; with none after a frame, ends.</summary>
     public async Task AllSystemsInitializationAwaiter()
     {
-        if (_systemsCatalog.Count == 0) await Engine.NextFrame();
+        if (_systemsCatalog.Count == 0) await OneFrame();
         foreach (var system in _systemsCatalog.Values.ToList()) await WhenInitialized(system);
+    }
+
+    // Resumes after the next frame's updates, also when called from inside a frame's updates (where a frame wait
+    // started there would already end with the same frame).
+    private async Task OneFrame()
+    {
+        var start = Engine.Time.FrameCount;
+        do await Engine.NextFrame();
+        while (Engine.Time.FrameCount <= start);
     }
 
     private List<OnEntitySystem> WithTag(string tag)

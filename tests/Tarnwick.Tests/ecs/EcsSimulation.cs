@@ -8,13 +8,9 @@ namespace Tarnwick.Tests.ECS;
 /// <summary>A headless run with just the systems a test adds; tests read as named steps.</summary>
 internal sealed class EcsSimulation : IDisposable
 {
-    private readonly SynchronizationContext? _previous = SynchronizationContext.Current;
-
     public EcsSimulation()
     {
         Host = new HeadlessHost { RenderFrames = false };
-        // Test code between frames behaves like a continuation of the game: awaits resume on the frame thread.
-        SynchronizationContext.SetSynchronizationContext(Host.Engine.Sync);
         Journal.Clear();
     }
 
@@ -37,6 +33,15 @@ internal sealed class EcsSimulation : IDisposable
     }
 
     public void Frames(int n = 1) => Host.Step(n);
+
+    /// <summary>Calls <paramref name="start"/> on the engine's context, as game code runs (xunit puts its own around a test).</summary>
+    public T OnEngineContext<T>(Func<T> start)
+    {
+        var outer = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Engine.Sync);
+        try { return start(); }
+        finally { SynchronizationContext.SetSynchronizationContext(outer); }
+    }
 
     /// <summary>Builds an object with the given components in one go, as a template does.</summary>
     public GameObject Spawn(string name, params Type[] components) =>
@@ -62,11 +67,7 @@ internal sealed class EcsSimulation : IDisposable
     public List<string> Errors() =>
         Engine.Log.Entries.Where(e => e.Level == LogLevelKind.Error).Select(e => e.Message).ToList();
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        SynchronizationContext.SetSynchronizationContext(_previous);
-    }
+    public void Dispose() => Host.Dispose();
 
     private sealed class FrameProbe : Behaviour
     {

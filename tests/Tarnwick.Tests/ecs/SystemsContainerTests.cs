@@ -66,15 +66,15 @@ public sealed class SystemsContainerTests : IDisposable
     public void Waiting_for_an_initialized_system_completes_without_a_frame()
     {
         _sim.AddSystem<ESItems>();
-        Assert.True(Container.SystemInitializationAwaiter<ESItems>().IsCompletedSuccessfully);
-        Assert.True(Container.AllSystemsInitializationAwaiter().IsCompletedSuccessfully);
+        Assert.True(_sim.OnEngineContext(() => Container.SystemInitializationAwaiter<ESItems>()).IsCompletedSuccessfully);
+        Assert.True(_sim.OnEngineContext(() => Container.AllSystemsInitializationAwaiter()).IsCompletedSuccessfully);
     }
 
     [Fact]
     public void With_no_system_cataloged_the_wait_for_all_ends_after_one_frame()
     {
-        var all = Container.AllSystemsInitializationAwaiter();
-        var tagged = Container.SystemsWithTagInitializationAwaiter("field");
+        var all = _sim.OnEngineContext(() => Container.AllSystemsInitializationAwaiter());
+        var tagged = _sim.OnEngineContext(() => Container.SystemsWithTagInitializationAwaiter("field"));
         Assert.False(all.IsCompleted);
         _sim.Frames();
         Assert.True(all.IsCompletedSuccessfully);
@@ -84,7 +84,7 @@ public sealed class SystemsContainerTests : IDisposable
     [Fact]
     public void A_system_type_that_never_appears_is_reported_after_one_frame()
     {
-        var wait = Container.SystemInitializationAwaiter<ESMarks>();
+        var wait = _sim.OnEngineContext(() => Container.SystemInitializationAwaiter<ESMarks>());
         Assert.False(wait.IsCompleted);
         _sim.Frames();
         Assert.True(wait.IsCompletedSuccessfully);
@@ -94,7 +94,7 @@ public sealed class SystemsContainerTests : IDisposable
     [Fact]
     public void A_system_created_within_the_frame_of_grace_is_waited_for()
     {
-        var wait = Container.SystemInitializationAwaiter<ESItems>();
+        var wait = _sim.OnEngineContext(() => Container.SystemInitializationAwaiter<ESItems>());
         _sim.InNextFrame(() => _sim.AddSystem<ESItems>());
         Assert.True(wait.IsCompletedSuccessfully);
         Assert.Empty(_sim.Errors());
@@ -106,13 +106,25 @@ public sealed class SystemsContainerTests : IDisposable
         ESSlowStart.FramesToSetUp = 2;
         _sim.AddSystem<ESItems>();
         _sim.AddSystem<ESSlowStart>();
-        var byType = Container.SystemInitializationAwaiter<ESSlowStart>();
-        var byTag = Container.SystemsWithTagInitializationAwaiter("slow");
-        var all = Container.AllSystemsInitializationAwaiter();
+        var byType = _sim.OnEngineContext(() => Container.SystemInitializationAwaiter<ESSlowStart>());
+        var byTag = _sim.OnEngineContext(() => Container.SystemsWithTagInitializationAwaiter("slow"));
+        var all = _sim.OnEngineContext(() => Container.AllSystemsInitializationAwaiter());
 
         _sim.Frames();
         Assert.False(byType.IsCompleted || byTag.IsCompleted || all.IsCompleted);
         _sim.Frames(2); // set up in frame 2's continuations; the waiters resume in the next run of them
         Assert.True(byType.IsCompletedSuccessfully && byTag.IsCompletedSuccessfully && all.IsCompletedSuccessfully);
+    }
+
+    [Fact]
+    public void Asked_from_inside_a_frame_the_frame_of_grace_is_the_next_one()
+    {
+        _sim.Frames();
+        Task wait = null!;
+        _sim.InNextFrame(() => wait = _sim.OnEngineContext(() => Container.SystemInitializationAwaiter<ESItems>()));
+        Assert.False(wait.IsCompleted);
+        _sim.InNextFrame(() => _sim.AddSystem<ESItems>());
+        Assert.True(wait.IsCompletedSuccessfully);
+        Assert.Empty(_sim.Errors());
     }
 }
