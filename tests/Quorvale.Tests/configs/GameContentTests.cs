@@ -85,6 +85,32 @@ public sealed class GameContentTests
     }
 
     [Fact]
+    public void Every_picture_the_data_names_is_an_art_file()
+    {
+        var art = Path.Combine(GameStateFixture.ContentFolder, "art");
+        var names = Shipped.Skins.SelectMany(s => s.CommonItemTypes.Values.Concat(s.UncommonItemTypes.Values)).SelectMany(k => k!.GradeSprites)
+            .Concat(Shipped.Villages.SelectMany(v => v.Buildings.SelectMany(b => b.GradeInfos.Select(g => g.MainSprite)).Concat(v.Scenery).Append(v.MapSprite)))
+            .Concat(Shipped.Avatars.AvatarIcons)
+            .Concat(Shipped.Purchases.PurchaseList.Select(p => p.PurchaseIconSprite))
+            .Concat(Shipped.Purchases.PurchaseMegaPacks.SelectMany(p => new[] { p.PurchaseCoinsIconSprite, p.PurchaseEnergyIconSprite }))
+            .Distinct().ToList();
+        Assert.True(names.Count > 100);
+        Assert.All(names, n => Assert.True(File.Exists(Path.Combine(art, n + ".png")), $"no picture {n}.png"));
+    }
+
+    [Fact]
+    public void Inline_pictures_of_the_hint_texts_are_known_to_the_text_renderer()
+    {
+        var known = File.ReadAllLines(Path.Combine(GameStateFixture.ContentFolder, "art", "inline-sprites.txt"))
+            .Where(l => l.Length > 0 && !l.StartsWith('#')).Select(l => l.Split(' ')[0]).ToHashSet();
+        var used = Shipped.Tutor.TooltipTextConfigs.Values.SelectMany(t => t.Stages)
+            .SelectMany(text => System.Text.RegularExpressions.Regex.Matches(text, @"<sprite=(\d+)>").Select(m => m.Groups[1].Value))
+            .ToList();
+        Assert.NotEmpty(used);
+        Assert.All(used, n => Assert.Contains(n, known));
+    }
+
+    [Fact]
     public void The_curve_presets_come_from_the_curve_file()
     {
         foreach (var type in Enum.GetValues<CurveType>())
