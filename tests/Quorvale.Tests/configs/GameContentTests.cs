@@ -50,11 +50,11 @@ public sealed class GameContentTests
         foreach (var skin in Shipped.Skins)
         {
             Assert.Equal(skin.CommonItemTypes.Count, skin.InverseCommonItemTypes.Count);
-            foreach (var (type, info) in skin.CommonItemTypes) Assert.Equal(type, skin.InverseCommonItemTypes[info!]);
-            var uncommon = skin.UncommonItemTypes[FieldItemTypes.Energy]!;
+            foreach (var (type, info) in skin.CommonItemTypes) Assert.Equal(type, skin.InverseCommonItemTypes[info]);
+            var uncommon = skin.UncommonItemTypes[FieldItemTypes.Energy];
             Assert.Equal(FieldItemTypes.Energy, skin.InverseUncommonItemTypes[uncommon]);
             Assert.NotSame(skin.CommonItemTypes[FieldItemTypes.Energy], uncommon);
-            Assert.Equal(4, skin.CommonItemTypes[FieldItemTypes.Coin]!.MaxGrade);
+            Assert.Equal(4, skin.CommonItemTypes[FieldItemTypes.Coin].MaxGrade);
         }
     }
 
@@ -62,11 +62,12 @@ public sealed class GameContentTests
     public void A_kind_may_stand_for_one_type_only_within_a_map()
     {
         var coin = Shipped.Skins[0].CommonItemTypes[FieldItemTypes.Coin];
-        var map = new FieldItemDictionary { { FieldItemTypes.Coin, coin }, { FieldItemTypes.Chest, null } };
+        var map = new FieldItemDictionary { { FieldItemTypes.Coin, coin } };
         var skin = new FieldSkinConfig("ok", "b", map, new FieldItemDictionary());
         Assert.Single(skin.InverseCommonItemTypes);
         map.Add(FieldItemTypes.Energy, coin);
         Assert.Throws<ContentException>(() => new FieldSkinConfig("twice", "b", map, new FieldItemDictionary()));
+        Assert.Throws<ContentException>(() => map.Add(FieldItemTypes.Coin, Shipped.Skins[0].CommonItemTypes[FieldItemTypes.Chest]));
     }
 
     [Fact]
@@ -88,7 +89,7 @@ public sealed class GameContentTests
     public void Every_picture_the_data_names_is_an_art_file()
     {
         var art = Path.Combine(GameStateFixture.ContentFolder, "art");
-        var names = Shipped.Skins.SelectMany(s => s.CommonItemTypes.Values.Concat(s.UncommonItemTypes.Values)).SelectMany(k => k!.GradeSprites)
+        var names = Shipped.Skins.SelectMany(s => s.CommonItemTypes.Values.Concat(s.UncommonItemTypes.Values)).SelectMany(k => k.GradeSprites)
             .Concat(Shipped.Villages.SelectMany(v => v.Buildings.SelectMany(b => b.GradeInfos.Select(g => g.MainSprite)).Concat(v.Scenery).Append(v.MapSprite)))
             .Concat(Shipped.Avatars.AvatarIcons)
             .Concat(Shipped.Purchases.PurchaseList.Select(p => p.PurchaseIconSprite))
