@@ -26,6 +26,7 @@ public static class MainScene
         AddManager<MPersistentData>();
         AddManager<MServerItemBalance>().WeightItems = content?.ItemWeights ?? Array.Empty<int>();
         AddManager<MServerLoad>();
+        AddManager<MGame>();
     }
 
     /// <summary>Adds a root object carrying a new <typeparamref name="T"/>, named after the manager type.</summary>
