@@ -36,14 +36,19 @@ internal static class DemoPicture
         return new Texture("DemoPicture", Size, Size, rgbaPixels: px);
     }
 
-    /// <summary>Roughly the distance (in pixels, negative inside) to a five-pointed star.</summary>
-    private static float StarDistance(float x, float y, float outer, float inner)
+    /// <summary>Signed distance (pixels, negative inside) to a five-pointed star of outer radius <paramref name="r"/>.</summary>
+    private static float StarDistance(float x, float y, float r, float inner)
     {
-        var angle = MathF.Atan2(x, -y);
-        var sector = MathF.PI * 2 / 5;
-        var a = ((angle % sector) + sector) % sector - sector / 2;
-        var t = MathF.Abs(a) / (sector / 2);
-        var edge = inner + (outer - inner) * (1 - t);
-        return MathF.Sqrt(x * x + y * y) - edge;
+        float k1x = 0.809017f, k1y = -0.587785f, k2x = -k1x, k2y = k1y;
+        float px = MathF.Abs(x), py = -y; // y up, point at the top
+        var d1 = MathF.Max(k1x * px + k1y * py, 0) * 2; px -= d1 * k1x; py -= d1 * k1y;
+        var d2 = MathF.Max(k2x * px + k2y * py, 0) * 2; px -= d2 * k2x; py -= d2 * k2y;
+        px = MathF.Abs(px);
+        py -= r;
+        var rf = inner / r;
+        float bax = rf * -k1y, bay = rf * k1x - 1;
+        var h = Math.Clamp((px * bax + py * bay) / (bax * bax + bay * bay), 0, r);
+        float dx = px - bax * h, dy = py - bay * h;
+        return MathF.Sqrt(dx * dx + dy * dy) * MathF.Sign(py * bax - px * bay);
     }
 }

@@ -30,7 +30,7 @@ internal static class SegmentDigits
 
     private static void DrawDigit(IRenderer g, byte mask, Vector2 o, float w, float h, Color c)
     {
-        var t = h * 0.13f;
+        var t = h * 0.16f;
         var mid = h / 2;
         var p = new[]
         {
@@ -42,8 +42,9 @@ internal static class SegmentDigits
         {
             if ((mask & (1 << i)) == 0) continue;
             var (a, b) = p[i];
-            var min = Vector2.Min(a, b) + o;
-            var max = Vector2.Max(a, b) + o;
+            var along = Vector2.Normalize(b - a) * (t * 0.75f); // a small gap where segments meet
+            var min = Vector2.Min(a + along, b - along) + o;
+            var max = Vector2.Max(a + along, b - along) + o;
             g.FillRoundedRect(RectF.FromMinMax(min, max).Inflate(t / 2, t / 2), t / 2, c, c);
         }
     }

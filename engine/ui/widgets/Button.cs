@@ -16,6 +16,7 @@ public class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointe
     private bool _pressed, _hover;
     private float _feedback = 1f;
     private Vector2? _restScale;
+    private Vector2 _restPosition;
     private Color? _restColor;
 
     /// <summary>Whether the button takes clicks; groups above it can also switch it off.</summary>
@@ -86,11 +87,19 @@ public class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointe
             var t = 1f - MathF.Exp(-Time.UnscaledDeltaTime * 30f);
             _feedback += (target - _feedback) * t;
             if (MathF.Abs(_feedback - target) < 0.001f) _feedback = target;
-            _restScale ??= Transform.LocalScale;
-            Transform.LocalScale = _restScale.Value * _feedback;
+            var rt = (RectTransform)Transform;
+            if (_restScale is null)
+            {
+                _restScale = rt.LocalScale;
+                _restPosition = rt.AnchoredPosition;
+            }
+            // scale about the centre whatever the pivot, so a top-left placed button shrinks in place
+            rt.LocalScale = _restScale.Value * _feedback;
+            rt.AnchoredPosition = _restPosition + rt.Size * (new Vector2(0.5f) - rt.Pivot) * (_restScale.Value - rt.LocalScale);
             if (_feedback == 1f && target == 1f)
             {
-                Transform.LocalScale = _restScale.Value;
+                rt.LocalScale = _restScale.Value;
+                rt.AnchoredPosition = _restPosition;
                 _restScale = null;
             }
         }
@@ -106,7 +115,11 @@ public class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointe
     protected internal override void OnDisable()
     {
         _pressed = _hover = false;
-        if (_restScale is { } s) Transform.LocalScale = s;
+        if (_restScale is { } s)
+        {
+            Transform.LocalScale = s;
+            ((RectTransform)Transform).AnchoredPosition = _restPosition;
+        }
         _restScale = null;
         _feedback = 1f;
         if (_restColor is { } c && TargetGraphic is { } g) g.Color = c;
