@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Tarnwick.Engine.Audio;
 using Tarnwick.Engine.Audio.Synth;
 
@@ -41,7 +42,18 @@ public sealed class SoundContentTests
     {
         Assert.Equal(SoundNames, Library.Value.Sounds.Keys);
         Assert.Equal(MusicNames.Order(), Library.Value.Music.Keys.Order());
-        Assert.All(Library.Value.Sounds.Values, s => Assert.InRange(s.Volume, 0.05f, 1f));
+    }
+
+    [Fact]
+    public void Every_clip_the_sound_configuration_names_is_made_by_the_synthesizer()
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "data", "sounds.json")));
+        var named = new List<string>();
+        foreach (var group in new[] { "Sounds", "Music" })
+            foreach (var entry in doc.RootElement.GetProperty(group).EnumerateObject())
+                named.Add(entry.Value.GetProperty("Clip").GetString()!);
+        Assert.NotEmpty(named);
+        Assert.All(named, clip => Assert.True(Library.Value.Sounds.ContainsKey(clip) || Library.Value.Music.ContainsKey(clip), clip));
     }
 
     public static TheoryData<string> AllSounds => new(SoundNames);
@@ -53,7 +65,8 @@ public sealed class SoundContentTests
         var clip = Sounds.Value[name];
         var (peak, rms) = Level(clip.Samples);
         Assert.InRange(clip.Length, 0.04f, 3f);
-        Assert.InRange(peak, 0.5f, 0.95f);
+        Assert.Equal(Library.Value.Sounds[name].Peak, peak, 0.01);
+        Assert.InRange(peak, 0.2f, 0.9f);
         Assert.True(rms > -30f, $"{name} is too quiet: {rms:0.0} dBFS");
         if (name != "ChestIdle") Assert.True(MathF.Abs(clip.Samples[^1]) < 0.01f, $"{name} ends with a click");
     }
