@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Quorvale.Configs;
 using Tarnwick.Engine.Audio;
 using Tarnwick.Engine.Audio.Synth;
 
@@ -40,6 +41,8 @@ public sealed class SoundContentTests
     [Fact]
     public void Every_sound_and_music_name_has_settings_in_the_game_order()
     {
+        Assert.Equal(SoundNames, Enum.GetValues<SoundTypes>().Order().Select(t => t.ToString()));
+        Assert.Equal(MusicNames, Enum.GetValues<MusicTypes>().Order().Select(t => t.ToString()));
         Assert.Equal(SoundNames, Library.Value.Sounds.Keys);
         Assert.Equal(MusicNames.Order(), Library.Value.Music.Keys.Order());
     }
