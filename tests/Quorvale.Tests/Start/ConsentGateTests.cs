@@ -81,12 +81,12 @@ public sealed class ConsentGateTests : IDisposable
         var loader = Loader;
         Click("GdprCanvas/ConfirmButton");
         Assert.Null(loader.Loading);
-        _host.Engine.FindObjectOfType<GDPRManager>()!.OnConfirmed.Execute();
 
         _host.Step();
         var loading = loader.Loading;
         Assert.NotNull(loading);
-        _host.Step();
+        _host.Engine.FindObjectOfType<GDPRManager>()!.OnConfirmed.Execute();
+        _host.Step(2);
         Assert.Same(loading, loader.Loading);
     }
 
