@@ -1,5 +1,8 @@
+using Quorvale.UI;
 using Tarnwick.Core.ManagersCore;
+using Tarnwick.Core.UI.Manager;
 using Tarnwick.Engine;
+using Tarnwick.Engine.UI;
 
 namespace Quorvale.Scenes;
 
@@ -16,6 +19,23 @@ public static class MainScene
     public static void Build(Scene scene)
     {
         new GameObject(nameof(AppCore)).AddComponent<AppCore>();
+        AddUIManager();
+    }
+
+    /// <summary>The curtain colour the game opens behind (the navy of the game's outlines).</summary>
+    public static readonly Color StartFadeColor = Color.FromHex("#13244a");
+
+    /// <summary>The game's single UI root: a full-screen canvas carrying the UI manager, which starts behind its curtain.</summary>
+    public static UIManager AddUIManager()
+    {
+        var root = new GameObject(nameof(UIManager), null, ui: true);
+        root.RectTransform!.Stretch();
+        root.AddComponent<Canvas>();
+        var manager = root.AddComponent<UIManager>();
+        manager.Config = GameUIConfig.Create();
+        manager.StartFaded = true;
+        manager.StartFadeColor = StartFadeColor;
+        return manager;
     }
 
     /// <summary>Adds a root object carrying a new <typeparamref name="T"/>, named after the manager type.</summary>
