@@ -1,3 +1,5 @@
+using Quorvale.AppManagers;
+using Quorvale.Configs;
 using Quorvale.UI;
 using Tarnwick.Core.ManagersCore;
 using Tarnwick.Core.UI.Manager;
@@ -19,6 +21,15 @@ public static class MainScene
     public static void Build(Scene scene)
     {
         new GameObject(nameof(AppCore)).AddComponent<AppCore>();
+
+        var engine = Engine.Current!;
+        var content = GameContent.LoadOrReport(engine.Platform.ContentFolder, engine.Log);
+        var config = AddManager<MConfig>();
+        if (content is not null) config.Configure(content);
+        AddManager<MPersistentData>();
+        AddManager<MServerItemBalance>().WeightItems = content?.ItemWeights ?? Array.Empty<int>();
+        AddManager<MServerLoad>();
+        AddManager<MGame>();
         AddUIManager();
     }
 
