@@ -86,8 +86,8 @@ public static class Program
             store.BindTo(engine);
         }
 
-        // The window draws the pictures, so it needs their pixels; headless runs only need their sizes.
-        if (!options.Headless) platform.Assets = AssetCatalog.Load(platform.ContentFolder, decodePixels: true, log);
+        // the window draws the pictures and glyphs from atlas pages made at start-up; headless reads sizes only
+        if (desktop is not null) platform.Assets = AssetCatalog.Load(platform.ContentFolder, decodePixels: true, log);
 
         GameScenes.Register(engine);
         if (!LoadFirstScene(engine, options.Scene, log)) return 2;

@@ -70,6 +70,23 @@ public sealed class ButtonTests : IDisposable
     }
 
     [Fact]
+    public void A_hovered_button_moved_and_scaled_by_tweens_ends_where_the_tweens_put_it()
+    {
+        var b = UiBuilder.Button(_ui.Root, "Moving", PanelStyles.BlueButton, "Go");
+        var rt = b.RectTransform().Place(new Vector2(100, 1400), new Vector2(300, 120));
+        rt.LocalScale = new Vector2(0.6f);
+        _ui.Step();
+        _ui.Move(new Vector2(250, 1460)); // the pointer rests over it, so it keeps its hover feedback
+        Tarnwick.Engine.Tweening.TweenShortcuts.TweenAnchorPos(rt, new Vector2(160, 1400), 0.5f);
+        Tarnwick.Engine.Tweening.TweenShortcuts.TweenScale(rt, 1f, 0.5f);
+        _ui.Step(60);
+        _ui.Move(new Vector2(900, 200));
+        _ui.Step(30);
+        Assert.Equal(new Vector2(160, 1400), rt.AnchoredPosition);
+        Assert.Equal(Vector2.One, rt.LocalScale);
+    }
+
+    [Fact]
     public void Releasing_off_the_button_is_no_click_and_leaves_it_at_rest()
     {
         _ui.Press(Centre);
