@@ -25,11 +25,18 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     public static RaylibAudioBackend TryOpen(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        var backend = new RaylibAudioBackend(engine.Log);
-        backend.Open();
+        // the device is the process's: a second call hands out the open backend rather than opening it twice
+        var backend = _open is { _closed: false } open ? open : new RaylibAudioBackend(engine.Log);
+        if (!ReferenceEquals(backend, _open))
+        {
+            backend.Open();
+            _open = backend;
+        }
         AudioSystem.For(engine).UseBackend(backend);
         return backend;
     }
+
+    private static RaylibAudioBackend? _open;
 
     public string Name => "raylib";
     public bool IsAvailable => _ready && !_closed;
@@ -133,6 +140,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         _sounds.Clear();
         _wavs.Clear();
         _closed = true;
+        if (ReferenceEquals(_open, this)) _open = null;
     }
 
     private enum VoiceKind { None, Sound, Stream }

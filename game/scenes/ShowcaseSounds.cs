@@ -11,7 +11,7 @@ namespace Quorvale.Scenes;
 internal static class ShowcaseSounds
 {
     // where the synthesizer settings of the game's sounds live
-    private static readonly string[] Documents = { "sounds.json", Path.Combine("sounds", "sounds.json"), Path.Combine("audio", "sounds.json") };
+    private static readonly string[] Documents = { Path.Combine("sound", "sounds.json"), "sounds.json", Path.Combine("sounds", "sounds.json"), Path.Combine("audio", "sounds.json") };
 
     public static void Build(ShowcaseKit ui, RectTransform panel)
     {

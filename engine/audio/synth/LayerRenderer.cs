@@ -21,7 +21,11 @@ internal static class LayerRenderer
         var detune = Math.Pow(2.0, layer.Detune / 1200.0);
         var sweepRatio = SweepRatio(layer, freq);
         var sweepTime = layer.SweepTime is { } st && st > 0 ? st : Math.Max(1e-4, layer.Length);
-        var arp = layer.Arpeggio is { Count: > 0 } a ? a : null;
+        var arp = layer.Arpeggio is { Count: > 0 } a ? a.Select(x => Math.Pow(2.0, x / 12.0)).ToArray() : null;
+        var sweepSamples = Math.Max(1, (int)(sweepTime * rate));
+        var sweepStep = Math.Pow(sweepRatio, 1.0 / sweepSamples);
+        var sweep = 1.0;
+        var vibrato = layer.VibratoDepth != 0f && layer.VibratoRate > 0f ? Math.Log(2.0) * layer.VibratoDepth / 12.0 : 0.0;
         var arpStep = Math.Max(1e-3, layer.ArpeggioStep);
 
         var filter = new StateVariableFilter(layer.Lowpass, layer.LowpassEnd, layer.Resonance, rate, layer.Length);
@@ -39,16 +43,15 @@ internal static class LayerRenderer
             var t = n / (double)rate;
             var env = Envelope(t, attack, decay, sustain, releaseAt, release);
 
-            var f = freq * detune;
-            if (sweepRatio != 1.0) f *= Math.Pow(sweepRatio, Math.Min(1.0, t / sweepTime));
+            var f = freq * detune * sweep;
+            if (n < sweepSamples) sweep *= sweepStep;
             if (arp is not null)
             {
                 var step = (int)(t / arpStep);
-                step = layer.ArpeggioLoop ? step % arp.Count : Math.Min(step, arp.Count - 1);
-                f *= Math.Pow(2.0, arp[step] / 12.0);
+                step = layer.ArpeggioLoop ? step % arp.Length : Math.Min(step, arp.Length - 1);
+                f *= arp[step];
             }
-            if (layer.VibratoDepth != 0f && layer.VibratoRate > 0f)
-                f *= Math.Pow(2.0, layer.VibratoDepth * Math.Sin(2 * Math.PI * layer.VibratoRate * t) / 12.0);
+            if (vibrato != 0.0) f *= Math.Exp(vibrato * Math.Sin(2 * Math.PI * layer.VibratoRate * t));
 
             var dt = Math.Min(0.5, Math.Max(0.0, f / rate));
             double s;

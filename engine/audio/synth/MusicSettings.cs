@@ -21,7 +21,6 @@ public sealed class MusicSettings
     public EchoSettings? Echo { get; set; }
     public float Peak { get; set; } = 0.8f;
     public int Seed { get; set; } = 1;
-    public float Volume { get; set; } = 1f;
 
     public int TotalSteps => Math.Max(1, Bars) * Math.Max(1, BeatsPerBar) * Math.Max(1, StepsPerBeat);
     public float StepSeconds => 60f / MathF.Max(1f, Tempo) / Math.Max(1, StepsPerBeat);

@@ -3,7 +3,7 @@ namespace Tarnwick.Engine.Audio.Synth;
 /// <summary>
 /// A sound effect: layers mixed together, an optional echo, normalized to <see cref="Peak"/>. With
 /// <see cref="LoopLength"/> the effect is made to repeat seamlessly at that length (sound that wraps past the end comes
-/// in at the start). <see cref="Volume"/> is the volume the game plays it at; it does not change the samples.
+/// in at the start). How loud the game plays it is the game's own setting, not part of the sound.
 /// </summary>
 public sealed class SoundEffectSettings
 {
@@ -17,6 +17,4 @@ public sealed class SoundEffectSettings
 
     /// <summary>Seed of the noise, so the same settings always give the same samples.</summary>
     public int Seed { get; set; } = 1;
-
-    public float Volume { get; set; } = 1f;
 }

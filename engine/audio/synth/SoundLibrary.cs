@@ -7,7 +7,7 @@ namespace Tarnwick.Engine.Audio.Synth;
 
 /// <summary>
 /// The game's sounds as synthesizer settings, read from JSON:
-/// <c>{ "sampleRate": 44100, "sounds": { "Name": { "volume": 0.8, "layers": [ … ] } }, "music": { "Name": { "tempo": 96, … } } }</c>
+/// <c>{ "sampleRate": 44100, "sounds": { "Name": { "peak": 0.8, "layers": [ … ] } }, "music": { "Name": { "tempo": 96, … } } }</c>
 /// (members as in <see cref="SoundEffectSettings"/>, <see cref="SynthLayer"/>, <see cref="MusicSettings"/>, written in
 /// camelCase; an unknown member is an error). Names keep the document's order. Rendering may keep its results in a
 /// cache folder, one file per sound named by a hash of its settings, so a changed sound is made again.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorvale.Scenes;
 using Tarnwick.Engine;
+using Tarnwick.Engine.Audio;
 using Tarnwick.Engine.Hosts;
 using Tarnwick.Engine.Particles;
 using Tarnwick.Engine.UI;
@@ -78,5 +79,16 @@ public sealed class ToolkitShowcaseTests : IDisposable
         _host.Step(120);
         Assert.True(list.VerticalNormalizedPosition < 1f);
         Assert.InRange(list.Offset, 0, list.MaxOffset);
+    }
+
+    [Fact]
+    public void The_speaker_plays_the_sounds_of_the_content_one_after_another()
+    {
+        Tap("RaidReport/PlaySoundsButton");
+        Tap("RaidReport/PlaySoundsButton");
+        var plays = AudioSystem.For(_host.Engine).Recorder!.Plays;
+        Assert.Equal(new[] { "UIButtonClick", "PlaceHolder1" }, plays.Select(p => p.ClipName));
+        Assert.All(plays, p => Assert.True(p.OneShot && p.StartVolume > 0f));
+        Assert.Equal("2/46  PlaceHolder1", Find("RaidReport/SoundName/Text").GetComponent<Text>()!.Value);
     }
 }

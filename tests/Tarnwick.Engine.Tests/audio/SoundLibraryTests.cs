@@ -9,7 +9,7 @@ public sealed class SoundLibraryTests : IDisposable
     {
       "sampleRate": 22050,
       "sounds": {
-        "Pop": { "volume": 0.6, "layers": [ { "wave": "square", "note": "C5", "sweep": 12, "hold": 0.05, "lowpass": 3000 } ] },
+        "Pop": { "peak": 0.6, "layers": [ { "wave": "square", "note": "C5", "sweep": 12, "hold": 0.05, "lowpass": 3000 } ] },
         "Hiss": { "layers": [ { "wave": "noise", "freq": 0, "hold": 0.1, "highpass": 2000 } ], "seed": 9 }
       },
       "music": {
@@ -31,7 +31,7 @@ public sealed class SoundLibraryTests : IDisposable
     {
         var lib = SoundLibrary.Parse(Json);
         Assert.Equal(new[] { "Pop", "Hiss" }, lib.Sounds.Keys);
-        Assert.Equal(0.6f, lib.Sounds["Pop"].Volume);
+        Assert.Equal(0.6f, lib.Sounds["Pop"].Peak);
         Assert.Equal(Waveform.Noise, lib.Sounds["Hiss"].Layers[0].Wave);
         var pop = lib.RenderSound("Pop");
         Assert.Equal(22050, pop.SampleRate);
