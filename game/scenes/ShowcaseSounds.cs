@@ -10,8 +10,8 @@ namespace Quorvale.Scenes;
 /// <summary>The showcase's speaker button: each tap plays the next sound of the game's sound content and names it.</summary>
 internal static class ShowcaseSounds
 {
-    // where the synthesizer settings of the game's sounds live
-    private static readonly string[] Documents = { Path.Combine("sound", "sounds.json"), "sounds.json", Path.Combine("sounds", "sounds.json"), Path.Combine("audio", "sounds.json") };
+    // the synthesizer settings of the game's sounds
+    private static readonly string Document = Path.Combine("sound", "sounds.json");
 
     public static void Build(ShowcaseKit ui, RectTransform panel)
     {
@@ -53,13 +53,10 @@ internal static class ShowcaseSounds
 
     private static SoundLibrary? Load(Engine engine)
     {
-        foreach (var doc in Documents)
-        {
-            var path = Path.Combine(engine.Platform.ContentFolder, doc);
-            if (!File.Exists(path)) continue;
-            try { return SoundLibrary.LoadFile(path); }
-            catch (FormatException e) { engine.Log.Error($"[ToolkitShowcase]: {e.Message}"); }
-        }
+        var path = Path.Combine(engine.Platform.ContentFolder, Document);
+        if (!File.Exists(path)) return null;
+        try { return SoundLibrary.LoadFile(path); }
+        catch (FormatException e) { engine.Log.Error($"[ToolkitShowcase]: {e.Message}"); }
         return null;
     }
 }
