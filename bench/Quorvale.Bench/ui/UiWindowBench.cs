@@ -7,8 +7,8 @@ using Tarnwick.Engine.Rendering;
 namespace Quorvale.Bench.UI;
 
 /// <summary>
-/// The same screen drawn in a real window (run under Xvfb on a machine without a display):
-/// <c>dotnet run -c Release --project bench/Quorvale.Bench -- ui-window [frames] [window width]</c>. Prints the batches and the median
+/// The same screen (or the toolkit showcase) drawn in a real window (run under Xvfb on a machine without a display):
+/// <c>dotnet run -c Release --project bench/Quorvale.Bench -- ui-window [frames] [window width] [showcase]</c>. Prints the batches and the median
 /// CPU time of drawing one frame, the GPU's share included up to the buffer swap.
 /// </summary>
 public static class UiWindowBench
@@ -22,13 +22,19 @@ public static class UiWindowBench
         }
         var frames = args.Length > 1 && int.TryParse(args[1], out var n) ? n : 300;
         var width = args.Length > 2 && int.TryParse(args[2], out var w) ? w : 540;
+        var showcase = args.Length > 3 && args[3] == "showcase";
         var engine = new Engine(TimeProvider.System);
         var content = Path.Combine(AppContext.BaseDirectory, "content");
         engine.Platform.ContentFolder = content;
         var load = Stopwatch.StartNew();
         engine.Platform.Assets = AssetCatalog.Load(content, decodePixels: true, engine.Log);
         var loadMs = load.Elapsed.TotalMilliseconds;
-        UiBenchScreen.Build(engine);
+        if (showcase)
+        {
+            engine.Scenes.Register(Quorvale.Scenes.ToolkitShowcase.Definition);
+            engine.Scenes.LoadScene(0);
+        }
+        else UiBenchScreen.Build(engine);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(width, width * 16 / 9, "UI bench");

@@ -20,10 +20,10 @@ public static class SoftShadow
         var corner = MathF.Min(blur * ShadowPatch.Corner / ShadowPatch.Blur + MathF.Max(0, radius - blur), MathF.Min(outer.Width, outer.Height) / 2f);
         var src = patch.Source;
         float c = ShadowPatch.Corner, mid = src.Width - 2 * c;
-        float[] sx = { src.X, src.X + c, src.X + c + mid }, sw = { c, mid, c };
-        float[] sy = { src.Y, src.Y + c, src.Y + c + mid }, sh = { c, mid, c };
-        float[] dx = { outer.X, outer.X + corner, outer.Right - corner }, dw = { corner, outer.Width - 2 * corner, corner };
-        float[] dy = { outer.Y, outer.Y + corner, outer.Bottom - corner }, dh = { corner, outer.Height - 2 * corner, corner };
+        Span<float> sx = stackalloc float[] { src.X, src.X + c, src.X + c + mid }, sw = stackalloc float[] { c, mid, c };
+        Span<float> sy = stackalloc float[] { src.Y, src.Y + c, src.Y + c + mid }, sh = stackalloc float[] { c, mid, c };
+        Span<float> dx = stackalloc float[] { outer.X, outer.X + corner, outer.Right - corner }, dw = stackalloc float[] { corner, outer.Width - 2 * corner, corner };
+        Span<float> dy = stackalloc float[] { outer.Y, outer.Y + corner, outer.Bottom - corner }, dh = stackalloc float[] { corner, outer.Height - 2 * corner, corner };
         for (var j = 0; j < 3; j++)
             for (var i = 0; i < 3; i++)
             {
