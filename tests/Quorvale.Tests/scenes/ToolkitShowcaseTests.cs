@@ -89,6 +89,6 @@ public sealed class ToolkitShowcaseTests : IDisposable
         var plays = AudioSystem.For(_host.Engine).Recorder!.Plays;
         Assert.Equal(new[] { "UIButtonClick", "PlaceHolder1" }, plays.Select(p => p.ClipName));
         Assert.All(plays, p => Assert.True(p.OneShot && p.StartVolume > 0f));
-        Assert.Equal("2/46  PlaceHolder1", Find("RaidReport/SoundName/Text").GetComponent<Text>()!.Value);
+        Assert.Equal("2/46  Place Holder1", Find("RaidReport/SoundName/Text").GetComponent<Text>()!.Value);
     }
 }
