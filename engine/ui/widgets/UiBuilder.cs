@@ -118,13 +118,16 @@ public static class UiBuilder
     {
         var bg = Panel(parent, name, style);
         var input = bg.GameObject.AddComponent<TextInput>();
-        var text = Label(bg.Transform, "Text", "", size, textColor, font);
-        text.RectTransform.Stretch(34, 0, 34, style.BottomEdge);
+        // the text slides left inside a clipped area when it is longer than the field
+        var area = Node(bg.Transform, "TextArea").Stretch(30, 0, 30, style.BottomEdge);
+        area.GameObject.AddComponent<RectMask2D>();
+        var text = Label(area, "Text", "", size, textColor, font);
+        text.RectTransform.Stretch(4, 0, 4, 0);
         text.Align = TextAlign.Left;
         text.RichText = false;
         text.Wrap = false;
-        var ph = Label(bg.Transform, "Placeholder", placeholder, size, textColor.WithAlpha(0.45f), font);
-        ph.RectTransform.Stretch(34, 0, 34, style.BottomEdge);
+        var ph = Label(area, "Placeholder", placeholder, size, textColor.WithAlpha(0.45f), font);
+        ph.RectTransform.Stretch(4, 0, 4, 0);
         ph.Align = TextAlign.Left;
         var caret = Panel(text.Transform, "Caret", new PanelStyle { Top = textColor, Bottom = textColor, Radius = 2 });
         caret.RectTransform.SizeDelta = new Vector2(4, size * 1.1f);
