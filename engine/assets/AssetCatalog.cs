@@ -80,7 +80,7 @@ public sealed class AssetCatalog
         cat.SoftShadow = new Sprite("soft_shadow", pages[placed[shadow].Page], placed[shadow].Rect);
         cat.LoadInlineSprites(Path.Combine(contentFolder, "art", "inline-sprites.txt"));
         cat.LoadMilliseconds = watch.Elapsed.TotalMilliseconds;
-        log?.Info($"[AssetCatalog]: {cat._sprites.Count} pictures and {cat._fonts.Count} fonts in {pages.Count} atlas pages ({cat.LoadMilliseconds:0} ms).");
+        log?.Info($"[AssetCatalog]: {cat._sprites.Count} pictures and {cat._fonts.Count} fonts in {pages.Count} atlas page{(pages.Count == 1 ? "" : "s")} ({cat.LoadMilliseconds:0} ms).");
         return cat;
     }
 
