@@ -117,6 +117,26 @@ public sealed class WidgetDrawingTests : IDisposable
         Assert.Equal(432f * 232f, rec.LastFrame.Sum(c => c.Rect.Width * c.Rect.Height), 1);
     }
 
+    [Theory]
+    [InlineData(1000, 150, 44, 26, 16)]
+    [InlineData(204, 204, 34, 12, 8)]
+    [InlineData(300, 80, 1000, 7.3f, 5.1f)]
+    public void A_dashed_outline_closes_evenly_around_the_rounded_rect(float w, float h, float radius, float dash, float gap)
+    {
+        var rec = new RecordingRenderer();
+        rec.BeginFrame(Color.Black);
+        Panel.DashedOutline(rec, new RectF(10, 10, w, h), radius, 5, dash, gap, Color.White);
+        rec.EndFrame();
+        var lines = rec.LastFrame;
+        Assert.NotEmpty(lines);
+        Assert.All(lines, l => Assert.True(new RectF(10, 10, w, h).Inflate(0.01f, 0.01f).Contains(l.Rect.Position)));
+        // the dashes cover their share of the path
+        var drawn = lines.Sum(l => new Vector2(l.Rect.Width, l.Rect.Height).Length());
+        var r = MathF.Min(radius, MathF.Min(w, h) / 2f) - 2.5f;
+        var perimeter = 2 * (w - 5 - 2 * r) + 2 * (h - 5 - 2 * r) + MathF.Tau * r;
+        Assert.InRange(drawn / perimeter, dash / (dash + gap) * 0.97f, dash / (dash + gap) * 1.03f);
+    }
+
     [Fact]
     public void A_badge_style_follows_the_grade_and_keeps_past_the_last_colour()
     {
