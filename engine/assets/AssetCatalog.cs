@@ -100,7 +100,7 @@ public sealed class AssetCatalog
                 if (!byContent.TryGetValue(hash, out var id))
                 {
                     var (w, h) = PngReader.ReadSize(bytes);
-                    id = atlas.Add(w, h, decode ? (page, pw, x, y) => Fill(bytes, page, pw, x, y) : null);
+                    id = atlas.Add(w, h, decode ? (page, pw, x, y) => Guard(log, name, () => Fill(bytes, page, pw, x, y)) : null);
                     byContent[hash] = id;
                 }
                 jobs.Add((name, id));
@@ -111,6 +111,16 @@ public sealed class AssetCatalog
             }
         }
         return jobs;
+    }
+
+    // a picture or glyph that cannot be drawn leaves its rect empty and the rest of the atlas intact
+    private static void Guard(GameLog? log, string what, Action fill)
+    {
+        try { fill(); }
+        catch (Exception e) when (e is InvalidDataException or IOException or ArgumentException or IndexOutOfRangeException or EndOfStreamException)
+        {
+            log?.Error($"[AssetCatalog]: Cannot draw {what}: {e.Message}");
+        }
     }
 
     // the art tool already carried edge colours into the transparent pixels
@@ -166,7 +176,7 @@ public sealed class AssetCatalog
                 if (!primaries.Contains(name) && users.TryGetValue(name, out var us) && us.All(u => u.Metrics.HasGlyph(ch))) continue;
                 var box = GlyphRasterizer.Box(ttf, gid, scale);
                 if (box.IsEmpty) continue;
-                var id = atlas.Add(box.Width, box.Height, decode ? (page, pw, x, y) => FillGlyph(ttf, gid, scale, box, page, pw, x, y) : null);
+                var id = atlas.Add(box.Width, box.Height, decode ? (page, pw, x, y) => Guard(log, $"{name} U+{(int)ch:X4}", () => FillGlyph(ttf, gid, scale, box, page, pw, x, y)) : null);
                 jobs.Add((glyphs, ch, id, box));
             }
         }

@@ -37,6 +37,29 @@ public sealed class WidgetDrawingTests : IDisposable
     }
 
     [Fact]
+    public void A_damaged_picture_is_logged_and_the_rest_of_the_atlas_still_loads()
+    {
+        var folder = Directory.CreateTempSubdirectory("quorvale-art").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(folder, "art"));
+            var good = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "content", "art", "coin_0.png"));
+            File.WriteAllBytes(Path.Combine(folder, "art", "coin_0.png"), good);
+            File.WriteAllBytes(Path.Combine(folder, "art", "cut.png"), good[..(good.Length / 2)]); // the header is fine, the data ends early
+            File.WriteAllBytes(Path.Combine(folder, "art", "junk.png"), new byte[] { 1, 2, 3 });
+            var log = new GameLog();
+            var cat = AssetCatalog.Load(folder, decodePixels: true, log);
+            Assert.NotNull(cat.Sprite("coin_0"));
+            Assert.Contains(log.Entries, e => e.Level == LogLevelKind.Error && e.Message.Contains("cut"));
+            Assert.Contains(log.Entries, e => e.Level == LogLevelKind.Error && e.Message.Contains("junk.png"));
+            var px = cat.Pages[0].Pixels!;
+            var coin = cat.Sprite("coin_0")!.Source;
+            Assert.Equal(255, px[(((int)coin.Y + 96) * cat.Pages[0].Width + (int)coin.X + 96) * 4 + 3]);
+        }
+        finally { Directory.Delete(folder, true); }
+    }
+
+    [Fact]
     public void A_missing_picture_is_logged_once_and_gives_null()
     {
         var cat = AssetCatalog.Of(_ui.Host.Engine);
