@@ -232,6 +232,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         foreach (var ch in text)
         {
             if (ch == '\n') continue;
+            if (char.IsWhiteSpace(ch)) { pen += font.Advance(ch, size); continue; } // raylib rasterises spaces as blank quads
             if (_fonts.TryGlyph(font, ch, out var loaded, out var glyph, out var used) && glyph.Source.Width > 0)
             {
                 var k = size / loaded.RasterPerEm;
