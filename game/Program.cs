@@ -1,5 +1,6 @@
 using R3;
 using Tarnwick.Engine;
+using Tarnwick.Engine.Assets;
 using Tarnwick.Engine.Hosts;
 using Tarnwick.Engine.Logging;
 using Tarnwick.Engine.Platform;
@@ -84,6 +85,9 @@ public static class Program
             platform.Store = store;
             store.BindTo(engine);
         }
+
+        // The window draws the pictures, so it needs their pixels; headless runs only need their sizes.
+        if (!options.Headless) platform.Assets = AssetCatalog.Load(platform.ContentFolder, decodePixels: true, log);
 
         GameScenes.Register(engine);
         if (!LoadFirstScene(engine, options.Scene, log)) return 2;

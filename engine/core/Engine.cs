@@ -199,6 +199,7 @@ public sealed class Engine : IDisposable
         try
         {
             Time.BeginFrame(unscaledDeltaTime);
+            Coroutines.BeginFrame();
             _addedTickers.AddRange(_tickersForNextFrame);
             _tickersForNextFrame.Clear();
 

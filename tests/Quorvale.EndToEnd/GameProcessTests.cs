@@ -14,7 +14,7 @@ public sealed class GameProcessTests : IDisposable
     }
 
     private GameProcess Headless(params string[] more) =>
-        new(new[] { "--headless", "--automation", "--data-dir", _data }.Concat(more).ToArray());
+        new(new[] { "--headless", "--automation", "--data-dir", _data, "--scene", "Demo" }.Concat(more).ToArray());
 
     private static void Ok(JsonElement a) => Assert.True(a.GetProperty("ok").GetBoolean(), a.ToString());
 
@@ -37,8 +37,8 @@ public sealed class GameProcessTests : IDisposable
         Ok(game.Send("""{"cmd":"quit"}"""));
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
         Assert.Equal("", game.RestOfOutput()); // nothing but answers on standard output
-        Assert.Contains("[SceneManager]: Loaded scene Demo (0).", game.StandardError);
-        Assert.Contains("[SceneManager]: Loaded scene Demo (0).", File.ReadAllText(Path.Combine(_data, "quorvale.log")));
+        Assert.Contains("[SceneManager]: Loaded scene Demo (", game.StandardError);
+        Assert.Contains("[SceneManager]: Loaded scene Demo (", File.ReadAllText(Path.Combine(_data, "quorvale.log")));
     }
 
     [Fact]

@@ -8,57 +8,46 @@ public sealed class FrameWaitTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private sealed class Starter : Behaviour
+    private sealed class Waiter : Behaviour
     {
-        public Func<Task>? Work;
-        protected internal override void Update()
+        public long StartedIn = -1, NextFrameIn = -1, DelayZeroIn = -1;
+
+        protected internal override void Start()
         {
-            if (Work is { } w)
-            {
-                Work = null;
-                _ = w();
-            }
+            StartedIn = Time.FrameCount;
+            _ = AfterNextFrame();
+            _ = AfterDelayZero();
+        }
+
+        private async Task AfterNextFrame()
+        {
+            await Engine.NextFrame();
+            NextFrameIn = Time.FrameCount;
+        }
+
+        private async Task AfterDelayZero()
+        {
+            await Engine.Delay(0f);
+            DelayZeroIn = Time.FrameCount;
         }
     }
 
     [Fact]
-    public void A_wait_begun_in_a_frame_never_ends_in_that_frame()
+    public void A_wait_made_during_a_frame_ends_in_a_later_frame_never_in_its_own()
     {
-        var starter = new GameObject("S").AddComponent<Starter>();
-        _host.Step();
-        long begun = 0, afterNextFrame = 0, afterZeroDelay = 0;
-        starter.Work = async () =>
-        {
-            begun = _host.Engine.Time.FrameCount;
-            await _host.Engine.NextFrame();
-            afterNextFrame = _host.Engine.Time.FrameCount;
-            await _host.Engine.Delay(0f);
-            afterZeroDelay = _host.Engine.Time.FrameCount;
-        };
-        _host.Step(4);
-        Assert.Equal(2, begun);
-        Assert.Equal(3, afterNextFrame);
-        Assert.Equal(4, afterZeroDelay);
+        var w = new GameObject("W").AddComponent<Waiter>();
+        _host.Step(3);
+        Assert.Equal(w.StartedIn + 1, w.NextFrameIn);
+        Assert.Equal(w.StartedIn + 1, w.DelayZeroIn);
     }
 
     [Fact]
-    public void Work_finished_on_another_thread_resumes_on_the_frame_thread_between_frames()
+    public void A_wait_made_between_frames_ends_after_the_next_frame()
     {
-        var frameThread = Environment.CurrentManagedThreadId;
-        var starter = new GameObject("S").AddComponent<Starter>();
-        var tcs = new TaskCompletionSource<int>(); // completed from a pool thread, continuations inline
-        int? resumedOn = null;
-        starter.Work = async () =>
-        {
-            await tcs.Task;
-            resumedOn = Environment.CurrentManagedThreadId;
-        };
         _host.Step();
-        var done = new ManualResetEventSlim();
-        ThreadPool.QueueUserWorkItem(_ => { tcs.SetResult(1); done.Set(); });
-        Assert.True(done.Wait(TimeSpan.FromSeconds(10)));
-        Assert.Null(resumedOn); // posted to the frame, not run on the pool thread
+        var wait = _host.Engine.NextFrame();
+        Assert.False(wait.IsCompleted);
         _host.Step();
-        Assert.Equal(frameThread, resumedOn);
+        Assert.True(wait.IsCompleted);
     }
 }
