@@ -1,5 +1,7 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
+using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using Microsoft.Data.Sqlite;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Store;
@@ -7,10 +9,17 @@ using Tarnwick.Engine.Store;
 namespace Quorvale.Bench;
 
 /// <summary>One frame's commit of N sets through the settings store, against the same writes as one raw SQLite transaction.</summary>
-[SimpleJob(RuntimeMoniker.Net10_0, launchCount: 1, warmupCount: 5, iterationCount: 15)]
+[Config(typeof(ShortInProcess))]
 [MemoryDiagnoser]
 public class StoreCommitBench
 {
+    /// <summary>In the benchmark's own process (nothing to rebuild), a few short iterations: enough for a ratio.</summary>
+    private sealed class ShortInProcess : ManualConfig
+    {
+        public ShortInProcess() =>
+            AddJob(Job.Default.WithToolchain(InProcessEmitToolchain.Instance).WithWarmupCount(3).WithIterationCount(10).WithLaunchCount(1));
+    }
+
     [Params(1, 10, 100)]
     public int Sets;
 
