@@ -234,6 +234,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         foreach (var ch in text)
         {
             if (ch == '\n') continue;
+            if (char.IsWhiteSpace(ch)) { pen += font.Advance(ch, size); continue; } // raylib rasterises spaces as blank quads
             // glyphs the asset catalogue rasterised into the atlas pages draw from there, in the pictures' batch
             var atlasFont = font.Metrics.HasGlyph(ch) || font.Fallback is null ? font : font.Fallback;
             if (atlasFont.Glyphs is { } atlas)

@@ -33,10 +33,9 @@ public static class VertexColor
         {
             vec4 t = texture(texture0, fragTexCoord) * colDiffuse;
             float code = fragColor.a * 255.0;
-            if (code > 127.5)
-                finalColor = vec4(mix(t.rgb, vec3(1.0), fragColor.r), t.a * (code - 128.0) / 127.0);
-            else
-                finalColor = vec4(t.rgb * fragColor.rgb, t.a * code / 127.0);
+            float flash = step(127.5, code);   // no branch: cheaper on software GL
+            vec3 tint = mix(fragColor.rgb, vec3(1.0), flash);
+            finalColor = vec4(mix(t.rgb * tint, vec3(1.0), fragColor.r * flash), t.a * (code - 128.0 * flash) / 127.0);
         }
         """;
 }
