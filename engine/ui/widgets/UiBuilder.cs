@@ -110,6 +110,19 @@ public static class UiBuilder
         var content = Node(view, "Content");
         content.SizeDelta = new Vector2(0, contentHeight);
         sv.Content = content;
+        // a slim thumb along the right edge, over the content
+        var track = Node(view, "Scrollbar");
+        track.AnchorMin = new Vector2(1, 0);
+        track.AnchorMax = new Vector2(1, 1);
+        track.Pivot = new Vector2(1, 0.5f);
+        track.SizeDelta = new Vector2(12, -16);
+        track.AnchoredPosition = new Vector2(-4, 0);
+        var thumb = Panel(track, "Thumb", new PanelStyle { Top = Color.FromHex("#1f3564").WithAlpha(0.35f), Bottom = Color.FromHex("#1f3564").WithAlpha(0.35f), Radius = 6 });
+        thumb.RaycastTarget = false;
+        thumb.RectTransform.SizeDelta = new Vector2(0, 40);
+        thumb.RectTransform.AnchorMin = new Vector2(0, 0);
+        thumb.RectTransform.AnchorMax = new Vector2(1, 0);
+        sv.Thumb = thumb.RectTransform;
         return sv;
     }
 
