@@ -10,6 +10,13 @@ internal sealed class CoroutineRunner
 
     public int Count => _running.Count + _added.Count;
 
+    /// <summary>Takes in what was started since the last step (late in the frame or between frames), so it steps this frame.</summary>
+    public void BeginFrame()
+    {
+        _running.AddRange(_added);
+        _added.Clear();
+    }
+
     public void Step(GameTime time, GameLog log)
     {
         foreach (var c in _running)

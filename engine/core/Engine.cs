@@ -194,6 +194,7 @@ public sealed class Engine : IDisposable
         try
         {
             Time.BeginFrame(unscaledDeltaTime);
+            Coroutines.BeginFrame();
 
             // 1. platform input turned into pointer and key events
             Events.Process();

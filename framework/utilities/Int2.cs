@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Tarnwick.Utilities;
 
 /// <summary>A pair of 32-bit integers for grid sizes and cells; field cells are [x, y], x the column from the left, y the row from the bottom.</summary>
@@ -12,7 +14,11 @@ public readonly record struct Int2(int x, int y)
     public int GetAmount() => x * y;
 
     public static Int2 operator -(Int2 a) => new(-a.x, -a.y);
+    public static Int2 operator +(Int2 a, Int2 b) => new(a.x + b.x, a.y + b.y);
+    public static Int2 operator -(Int2 a, Int2 b) => new(a.x - b.x, a.y - b.y);
     public static Int2 operator *(Int2 a, int b) => new(a.x * b, a.y * b);
+    public static Int2 operator *(int b, Int2 a) => a * b;
 
-    public override string ToString() => $"({x}, {y})";
+    // Invariant so a cell reads the same in logs whatever the player's locale (some cultures write "−" for minus).
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"({x}, {y})");
 }
