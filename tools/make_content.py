@@ -158,10 +158,20 @@ class Art:
             self.derive(recipe, cps.split("+"), tmp)
         else:
             tmp = self.png(source)
+        sized = os.path.join(self.work, name + ".sized.png")
         if self.size == 256:
-            self.magick(tmp, "-strip", "PNG32:" + out)
+            shutil.copyfile(tmp, sized)
         else:
-            self.magick(tmp, "-strip", "-filter", "Lanczos", "-resize", f"{self.size}x{self.size}", "PNG32:" + out)
+            self.magick(tmp, "-filter", "Lanczos", "-resize", f"{self.size}x{self.size}", "PNG32:" + sized)
+        # Transparent pixels take the colour of the picture's edge (alpha unchanged), so smooth sampling and
+        # mipmaps in the atlas do not pull black into the soft edges.
+        self.magick(sized,
+                    "(", "-clone", "0", "-channel", "A", "-threshold", "0", "+channel", ")",
+                    "(", "-clone", "0", "-channel", "RGBA", "-blur", "0x3", "-channel", "A", "-threshold", "0", "+channel", ")",
+                    "(", "-clone", "1", "-clone", "2", "-compose", "DstOver", "-composite", ")",
+                    "(", "-clone", "0", "-alpha", "extract", ")",
+                    "-delete", "0-2", "-alpha", "off", "-compose", "CopyOpacity", "-composite",
+                    "-strip", "PNG32:" + out)
 
 
 def make_art(size):
@@ -181,7 +191,7 @@ def make_art(size):
     with open(os.path.join(outdir, "manifest.md"), "w", encoding="utf-8") as f:
         f.write("# Pictures\n\n")
         f.write(f"Made by `tools/make_content.py art` from {ART_PACKAGE} (Fluent Emoji 3D, MIT, see LICENSE), "
-                f"{size} x {size} px. Codepoints are the package's file names; derived pictures name their recipe.\n\n")
+                f"resized to {size} x {size} px. Codepoints are the package's file names; derived pictures name their recipe.\n\n")
         f.write("| file | codepoint | role |\n|---|---|---|\n")
         for name, source, role in rows:
             f.write(f"| {name}.png | {source} | {role} |\n")
@@ -214,7 +224,7 @@ def make_fonts():
 def main():
     p = argparse.ArgumentParser(description=__doc__, formatter_class=argparse.RawDescriptionHelpFormatter)
     p.add_argument("what", choices=["art", "fonts", "all"])
-    p.add_argument("--size", type=int, default=256, help="edge of the written pictures in pixels")
+    p.add_argument("--size", type=int, default=192, help="edge of the written pictures in pixels")
     a = p.parse_args()
     if a.what in ("art", "all"):
         make_art(a.size)

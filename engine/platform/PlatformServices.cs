@@ -16,6 +16,9 @@ public sealed class PlatformServices
     /// <summary>Folder of the store, the log file and caches; null when nothing is written to disk.</summary>
     public string? DataFolder { get; set; }
 
+    /// <summary>Pictures and fonts by name; <see cref="Assets.AssetCatalog.Of"/> loads them on first use.</summary>
+    public Assets.AssetCatalog? Assets { get; set; }
+
     /// <summary>Folder the game's content (art, fonts, data files) is read from.</summary>
     public string ContentFolder { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
 

@@ -20,6 +20,12 @@ public sealed class Font
     /// <summary>A font to draw glyphs this one lacks (currency signs and the like).</summary>
     public Font? Fallback { get; set; }
 
+    /// <summary>The heavier face that rich text's bold uses; null draws bold in this font.</summary>
+    public Font? Bold { get; set; }
+
+    /// <summary>Pictures of the glyphs in the atlas pages, when the asset catalogue rasterised them.</summary>
+    public Text.FontGlyphs? Glyphs { get; set; }
+
     public object? NativeHandle { get; set; }
 
     /// <summary>Width of <paramref name="text"/> at <paramref name="size"/> pixels, using the fallback for missing glyphs.</summary>
@@ -53,6 +59,9 @@ public interface IFontMetrics
 
     /// <summary>Recommended distance between baselines, in ems.</summary>
     float LineHeight { get; }
+
+    /// <summary>Distance from the baseline down to the bottom of the line, in ems (positive).</summary>
+    float Descent => LineHeight - Ascent;
 }
 
 /// <summary>Metrics of a fixed-width stand-in font, for tests that need no font file.</summary>

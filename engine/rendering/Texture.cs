@@ -29,6 +29,9 @@ public sealed class Texture
     /// <summary>RGBA bytes, row by row from the top, if the picture was made in memory.</summary>
     public byte[]? Pixels { get; set; }
 
+    /// <summary>A region of opaque white in an atlas page, for drawing shapes without leaving the page's batch.</summary>
+    public RectF? WhitePatch { get; set; }
+
     /// <summary>Smooth (bilinear) sampling; off for pixel-exact pictures.</summary>
     public bool Smooth { get; set; } = true;
 

@@ -8,6 +8,8 @@ public static class GameScenes
     /// <summary>Registers the game's scenes in build order; index 0 is the one the game starts with.</summary>
     public static void Register(Engine engine)
     {
+        engine.Scenes.Register(StartScene.Definition);
+        engine.Scenes.Register(MainScene.Definition);
     }
 
     /// <summary>Showcase scenes by name, for <c>--scene NAME</c>.</summary>

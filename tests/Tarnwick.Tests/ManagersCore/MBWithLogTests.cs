@@ -2,7 +2,7 @@ using Tarnwick.Engine;
 using Tarnwick.Engine.Hosts;
 using Tarnwick.Utilities;
 
-namespace Tarnwick.Tests.Managers;
+namespace Tarnwick.Tests.ManagersCore;
 
 public sealed class MBWithLogTests : IDisposable
 {

@@ -2,7 +2,7 @@ using Tarnwick.Engine;
 using Tarnwick.Engine.Hosts;
 using Tarnwick.Utilities;
 
-namespace Tarnwick.Tests.Managers;
+namespace Tarnwick.Tests.ManagersCore;
 
 public sealed class SingletonTests : IDisposable
 {
@@ -12,7 +12,7 @@ public sealed class SingletonTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private const string Warning = "[Singleton] Instance 'Tarnwick.Tests.Managers.SingletonTests+SSample' already destroyed. Returning null.";
+    private const string Warning = "[Singleton] Instance 'Tarnwick.Tests.ManagersCore.SingletonTests+SSample' already destroyed. Returning null.";
 
     [Fact]
     public void The_first_access_creates_one_persistent_object_named_after_the_type_and_later_accesses_return_it()

@@ -1,0 +1,20 @@
+using System.Globalization;
+
+namespace Tarnwick.Engine.Text;
+
+/// <summary>
+/// Numbers as the player sees them: thousands separators and no decimals ("N0") in <see cref="Culture"/>. Some cultures
+/// separate with U+00A0 or U+202F; the fonts' fallback draws those.
+/// </summary>
+public static class NumberText
+{
+    /// <summary>The culture numbers are written in; null follows the current culture. Tests pin it.</summary>
+    public static CultureInfo? Culture { get; set; }
+
+    private static CultureInfo Current => Culture ?? CultureInfo.CurrentCulture;
+
+    public static string Format(long value) => value.ToString("N0", Current);
+
+    /// <summary>Rounds halves away from zero, as "N0" does.</summary>
+    public static string Format(double value) => value.ToString("N0", Current);
+}

@@ -1,0 +1,12 @@
+namespace Tarnwick.Core.ManagersCore;
+
+/// <summary>The managers by type: <c>Managers.Resolve&lt;MConfig&gt;()</c> now, or <c>await Managers.ResolveAsync&lt;MConfig&gt;()</c>.</summary>
+public static class Managers
+{
+    /// <summary>The registered <typeparamref name="T"/>, or null if it has not registered (yet).</summary>
+    public static T? Resolve<T>() where T : Manager => ManagersContainer.Instance?.Resolve<T>();
+
+    /// <summary>Waits up to 30 seconds of real time for <typeparamref name="T"/>; null (and an error line) after that.</summary>
+    public static Task<T?> ResolveAsync<T>() where T : Manager =>
+        ManagersContainer.Instance?.ResolveAsync<T>(ManagersContainer.DEFAULT_TIMEOUT) ?? Task.FromResult<T?>(null);
+}

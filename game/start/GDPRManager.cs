@@ -1,0 +1,71 @@
+using R3;
+using Tarnwick.Core;
+using Tarnwick.Engine;
+using Tarnwick.Utilities;
+
+/// <summary>
+/// The consent screen of the first scene: the privacy-policy and terms-of-use buttons open their pages in the
+/// browser as often as the player likes; only the confirm button moves on. There is no way to decline.
+/// </summary>
+public sealed class GDPRManager : MBWithLog
+{
+    /// <summary>The setting holding the base address of the privacy and terms pages; unset, the buttons open nothing.</summary>
+    public const string PolicyBaseSetting = "Web:PolicyBase";
+
+    public const string PolicyPath = "/doc/?lang=eng";
+    public const string TermsPath = "/terms/terms.html";
+
+    private readonly SubscriptionBag _subscriptions = new();
+
+    /// <summary>The consent screen, shown or hidden as a whole.</summary>
+    public GameObject? GdprCanvas { get; set; }
+
+    /// <summary>May be absent; then only other code confirms, through <see cref="OnConfirmed"/>.</summary>
+    public Quorvale.ConsentButton? ConfirmButton { get; set; }
+
+    public Quorvale.ConsentButton? ReadPolicy { get; set; }
+    public Quorvale.ConsentButton? ReadTerms { get; set; }
+
+    /// <summary>Executed when the player confirms.</summary>
+    public ObservableCommand OnConfirmed { get; } = new();
+
+    protected override void Start()
+    {
+        ConfirmButton?.OnClick.Subscribe(_ => OnConfirmed.Execute()).AddTo(_subscriptions);
+        if (ReadPolicy is null || ReadTerms is null)
+        {
+            LogError("The privacy policy and terms of use buttons are missing.");
+            return;
+        }
+        ReadPolicy.OnClick.Subscribe(_ => OpenPage(PolicyPath)).AddTo(_subscriptions);
+        ReadTerms.OnClick.Subscribe(_ => OpenPage(TermsPath)).AddTo(_subscriptions);
+    }
+
+    /// <summary>The page's address under the configured base, or null when no usable base is set.</summary>
+    public string? PageAddress(string path)
+    {
+        var baseAddress = Engine.Platform.Setting(PolicyBaseSetting);
+        if (baseAddress is null) return null;
+        var address = baseAddress.Trim().TrimEnd('/') + path;
+        return Uri.TryCreate(address, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp)
+            ? uri.AbsoluteUri
+            : null;
+    }
+
+    private void OpenPage(string path)
+    {
+        var address = PageAddress(path);
+        if (address is null)
+        {
+            LogWarning($"No web address is configured for {path} (setting {PolicyBaseSetting}); nothing opened.");
+            return;
+        }
+        Engine.Platform.Browser.OpenUrl(address);
+    }
+
+    protected override void OnDestroy()
+    {
+        _subscriptions.Dispose();
+        OnConfirmed.Dispose();
+    }
+}

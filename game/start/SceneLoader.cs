@@ -1,0 +1,75 @@
+using System.Collections;
+using R3;
+using Tarnwick.Engine;
+using Tarnwick.Utilities;
+
+namespace Quorvale;
+
+/// <summary>
+/// The first scene's entry object: on the first start it shows the consent screen and waits for confirmation; then,
+/// and straight away on every later start, it loads the main scene and shows the load's progress as whole percentages.
+/// </summary>
+public sealed class SceneLoader : MBWithLog
+{
+    /// <summary>Set to 1 once the player has confirmed; the gate never shows again on this device.</summary>
+    public const string GdprKey = "GDPR";
+
+    private int _sceneToLoad = 1;
+    private LoadingBar? _progressDisplay;
+    private GDPRManager? _gdpr;
+    private IDisposable? _confirmation;
+    private bool _loadStarted;
+
+    /// <summary>Build index of the main scene, the loading bar and the consent screen, as the scene builder sets them.</summary>
+    public void Configure(int sceneToLoad, LoadingBar? progressDisplay, GDPRManager? gdpr)
+    {
+        _sceneToLoad = sceneToLoad;
+        _progressDisplay = progressDisplay;
+        _gdpr = gdpr;
+    }
+
+    /// <summary>The load under way, once it has started.</summary>
+    public SceneLoadOperation? Loading { get; private set; }
+
+    protected override void Start()
+    {
+        var store = Engine.Platform.Store;
+        var consented = store.HasKey(GdprKey) ? store.GetInt(GdprKey, 0) : 0;
+        if (consented != 0 || _gdpr is null)
+        {
+            LoadSceneNow();
+            return;
+        }
+        _gdpr.GdprCanvas?.SetActive(true);
+        _confirmation = _gdpr.OnConfirmed.Subscribe(_ => LoadSceneNow());
+    }
+
+    /// <summary>Hides the consent screen, remembers the consent and starts loading the main scene.</summary>
+    public void LoadSceneNow()
+    {
+        // A second confirmation in the frames before the swap must not start a second load.
+        if (_loadStarted) return;
+        _loadStarted = true;
+        _gdpr?.GdprCanvas?.SetActive(false);
+        Engine.Platform.Store.SetInt(GdprKey, 1);
+        StartCoroutine(LoadScene());
+    }
+
+    // A routine's first step comes in the frame after it was started: that is the one-frame wait before loading.
+    private IEnumerator LoadScene()
+    {
+        Loading = Engine.Scenes.LoadSceneAsync(_sceneToLoad);
+        if (_progressDisplay is not null)
+        {
+            _progressDisplay.CurValue.Value = 0;
+            _progressDisplay.MaxValue.Value = 100;
+        }
+        while (!Loading.IsDone)
+        {
+            if (_progressDisplay is not null) _progressDisplay.CurValue.Value = (int)(Loading.Progress * 100f);
+            yield return null;
+        }
+    }
+
+    protected override void OnDestroy() => _confirmation?.Dispose();
+}

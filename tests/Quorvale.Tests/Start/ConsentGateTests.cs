@@ -1,0 +1,159 @@
+using R3;
+using Microsoft.Extensions.Configuration;
+using Quorvale.Scenes;
+using Tarnwick.Engine;
+using Tarnwick.Engine.Hosts;
+using Tarnwick.Engine.Platform;
+using Tarnwick.Engine.UI;
+
+namespace Quorvale.Tests.Start;
+
+public sealed class ConsentGateTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly MemorySettingsStore _store = new();
+    private readonly RecordingBrowser _browser = new();
+
+    public ConsentGateTests()
+    {
+        _host.Engine.Platform.Store = _store;
+        _host.Engine.Platform.Browser = _browser;
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    // The real main scene loads in one frame; a stand-in with a preload of ten steps shows the bar moving.
+    private static IEnumerator<float> SlowPreload()
+    {
+        for (var i = 1; i <= 10; i++) yield return i * 0.085f;
+    }
+
+    private void StartGame(string? policyBase = null, bool slowMain = false)
+    {
+        if (slowMain)
+        {
+            _host.Engine.Scenes.Register(StartScene.Definition);
+            _host.Engine.Scenes.Register(MainScene.Definition with { Preload = SlowPreload });
+        }
+        else
+        {
+            GameScenes.Register(_host.Engine);
+        }
+        _host.Engine.Platform.Settings = new ConfigurationBuilder()
+            .AddInMemoryCollection(new Dictionary<string, string?> { [GDPRManager.PolicyBaseSetting] = policyBase })
+            .Build();
+        _host.Engine.Scenes.LoadScene(0);
+    }
+
+    private GameObject? Find(string path) => _host.Engine.Find(path);
+
+    private SceneLoader Loader => _host.Engine.FindObjectOfType<SceneLoader>()!;
+
+    private void Click(string path)
+    {
+        var target = Find(path) ?? throw new InvalidOperationException($"No active object at {path}");
+        var r = target.RectTransform!.ScreenRect;
+        _host.Engine.Input.QueueClick(new System.Numerics.Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
+        _host.Step();
+    }
+
+    [Fact]
+    public void First_start_shows_the_consent_screen_and_loads_nothing_until_confirmation()
+    {
+        StartGame();
+        _host.Step(120);
+        Assert.NotNull(Find("GdprCanvas/ConfirmButton"));
+        Assert.Null(Loader.Loading);
+        Assert.Equal(StartScene.Name, _host.Engine.ActiveScene.Name);
+        Assert.False(_store.HasKey(SceneLoader.GdprKey));
+
+        Click("GdprCanvas/ConfirmButton");
+        Assert.Equal(1, _store.GetInt(SceneLoader.GdprKey));
+        Assert.Null(Find("GdprCanvas"));
+        Assert.True(_host.StepUntil(() => _host.Engine.ActiveScene.Name == MainScene.Name, 30));
+    }
+
+    [Fact]
+    public void Loading_waits_one_frame_after_confirmation_and_a_second_confirmation_starts_nothing_more()
+    {
+        StartGame(slowMain: true);
+        _host.Step();
+        var loader = Loader;
+        Click("GdprCanvas/ConfirmButton");
+        Assert.Null(loader.Loading);
+
+        _host.Step();
+        var loading = loader.Loading;
+        Assert.NotNull(loading);
+        _host.Engine.FindObjectOfType<GDPRManager>()!.OnConfirmed.Execute();
+        _host.Step(2);
+        Assert.Same(loading, loader.Loading);
+    }
+
+    [Fact]
+    public void A_later_start_goes_straight_to_loading_and_the_bar_counts_whole_percentages_up_from_0()
+    {
+        _store.SetInt(SceneLoader.GdprKey, 1);
+        StartGame(slowMain: true);
+        var bar = _host.Engine.FindObjectOfType<LoadingBar>()!;
+        bar.CurValue.Value = 55; // whatever the bar showed before, loading starts it at 0
+        bar.MaxValue.Value = 7;
+        var seen = new List<int>();
+        bar.CurValue.Subscribe(seen.Add);
+        seen.Clear();
+
+        _host.Step(2);
+        Assert.Null(Find("GdprCanvas"));
+        Assert.NotNull(Loader.Loading);
+        Assert.Equal(100, bar.MaxValue.Value);
+        Assert.True(_host.StepUntil(() => _host.Engine.ActiveScene.Name == MainScene.Name, 30));
+
+        Assert.Equal(0, seen[0]);
+        Assert.Equal(new[] { 0, 8, 17, 25, 34, 42, 51, 59, 68, 76, 85 }, seen);
+    }
+
+    [Theory]
+    [InlineData("https://pages.example.test", "ReadPolicy", "https://pages.example.test/doc/?lang=eng")]
+    [InlineData("https://pages.example.test/", "ReadTerms", "https://pages.example.test/terms/terms.html")]
+    [InlineData("https://pages.example.test/quorvale", "ReadPolicy", "https://pages.example.test/quorvale/doc/?lang=eng")]
+    public void The_policy_and_terms_buttons_open_their_pages_under_the_configured_base(string policyBase, string button, string expected)
+    {
+        StartGame(policyBase);
+        _host.Step();
+        Click("GdprCanvas/" + button);
+        Click("GdprCanvas/" + button);
+        Assert.Equal(new[] { expected, expected }, _browser.Opened);
+        _host.Step(10);
+        Assert.Null(Loader.Loading);
+        Assert.NotNull(Find("GdprCanvas"));
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("   ")]
+    [InlineData("javascript:alert(1)")]
+    public void Without_a_usable_base_address_the_buttons_say_so_and_open_nothing(string? policyBase)
+    {
+        StartGame(policyBase);
+        _host.Step();
+        Click("GdprCanvas/ReadPolicy");
+        Click("GdprCanvas/ReadTerms");
+        Assert.Empty(_browser.Opened);
+        Assert.Contains(_host.Engine.Log.Entries, e => e.Level == LogLevelKind.Warning && e.Message.StartsWith("[GDPRManager]: No web address is configured", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_consent_screen_s_buttons_are_named_for_the_automation_tree()
+    {
+        StartGame();
+        _host.Step();
+        foreach (var name in new[] { "ConfirmButton", "ReadPolicy", "ReadTerms" })
+        {
+            var go = Find("GdprCanvas/" + name);
+            Assert.NotNull(go);
+            var info = go.Components.OfType<IAutomationInfo>().First();
+            Assert.Equal("button", info.AutomationKind);
+            Assert.True(info.AutomationInteractable);
+        }
+    }
+}
