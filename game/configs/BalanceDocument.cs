@@ -1,0 +1,29 @@
+using System.Text;
+
+namespace Quorvale.Configs;
+
+/// <summary>Limits shared by the two balance documents that can be downloaded.</summary>
+public static class BalanceDocument
+{
+    /// <summary>Largest document accepted (1 MiB); the real ones are a few kilobytes.</summary>
+    public const int MaxBytes = 1 << 20;
+
+    /// <summary>How much of a document or server answer goes into the log.</summary>
+    public const int LogExcerptLength = 300;
+
+    /// <summary>The start of <paramref name="text"/> for the log, marked when it was cut.</summary>
+    public static string Excerpt(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return "";
+        return text.Length <= LogExcerptLength ? text : text[..LogExcerptLength] + $"… ({text.Length} characters)";
+    }
+
+    /// <summary>Null when <paramref name="text"/> is small enough, else the reason it is not.</summary>
+    public static string? CheckSize(string text)
+    {
+        // Counting bytes is only needed near the limit: a UTF-8 character takes at most three bytes per UTF-16 unit.
+        if (text.Length * 3 <= MaxBytes) return null;
+        var bytes = Encoding.UTF8.GetByteCount(text);
+        return bytes > MaxBytes ? $"the document has {bytes} bytes, more than the {MaxBytes} accepted" : null;
+    }
+}

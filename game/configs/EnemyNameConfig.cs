@@ -1,0 +1,7 @@
+namespace Quorvale.Configs;
+
+/// <summary>The names raid targets are drawn from.</summary>
+public sealed class EnemyNameConfig
+{
+    public required string[] Names { get; set; }
+}

@@ -1,0 +1,9 @@
+using Quorvale.AppManagers;
+
+namespace Quorvale.Configs;
+
+/// <summary>The hint texts of every tutorial step.</summary>
+public sealed class TutorConfig
+{
+    public required Dictionary<TutorStep, TooltipConfig> TooltipTextConfigs { get; set; }
+}
