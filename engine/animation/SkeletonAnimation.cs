@@ -1,0 +1,96 @@
+using R3;
+using Tarnwick.Engine.Rendering;
+
+namespace Tarnwick.Engine.Animation;
+
+/// <summary>
+/// Plays named animations of an <see cref="AnimationSet"/> on numbered tracks over this object's parts: once or
+/// looping, at a time scale, with skins by name, clearing and fading a track to nothing. Entries advance after the
+/// frame's updates, starting in the frame after they were set; completions are raised one step after the end was
+/// shown, on the entry and on <see cref="Completed"/>.
+/// </summary>
+public sealed class SkeletonAnimation : Behaviour
+{
+    private readonly Subject<TrackEntry> _completed = new();
+    private PosePlayer? _player;
+    private AnimationSet? _set;
+    private string? _initialSkin;
+
+    private PosePlayer Player => _player ??= new PosePlayer(GameObject) { Set = _set, LogName = nameof(SkeletonAnimation) };
+
+    /// <summary>The animations and skins this object plays.</summary>
+    public AnimationSet? Set
+    {
+        get => _set;
+        set
+        {
+            _set = value;
+            Player.Set = value;
+        }
+    }
+
+    /// <summary>Overrides the set's picture finder for this object.</summary>
+    public Func<string, Sprite?>? Sprites
+    {
+        get => Player.Sprites;
+        set => Player.Sprites = value;
+    }
+
+    /// <summary>Speed of every track.</summary>
+    public float TimeScale { get; set; } = 1f;
+
+    /// <summary>Advance on unscaled frame time (UI hints while the game is paused).</summary>
+    public bool UseUnscaledTime { get; set; }
+
+    /// <summary>Name of the skin in use, if any.</summary>
+    public string? Skin => Player.Skin;
+
+    /// <summary>Every completion of every track's entries.</summary>
+    public Observable<TrackEntry> Completed => _completed;
+
+    /// <summary>Plays <paramref name="animation"/> on <paramref name="track"/>, replacing what played there.</summary>
+    public TrackEntry SetAnimation(int track, string animation, bool loop) => Player.SetAnimation(track, animation, loop);
+
+    /// <summary>Fades what plays on <paramref name="track"/> to nothing over <paramref name="mixDuration"/> seconds, back to the setup pose.</summary>
+    public TrackEntry? SetEmptyAnimation(int track, float mixDuration) => Player.FadeOut(track, mixDuration);
+
+    /// <summary>Stops what plays on <paramref name="track"/>, leaving the parts where they are.</summary>
+    public void ClearTrack(int track) => Player.ClearTrack(track);
+
+    public void ClearTracks() => Player.ClearTracks();
+
+    public TrackEntry? GetCurrent(int track) => Player.Current(track);
+
+    /// <summary>Shows the skin named <paramref name="name"/>; an unknown name is logged and changes nothing.</summary>
+    public bool SetSkin(string name) => Player.SetSkin(name);
+
+    /// <summary>The skin applied when the object first wakes and after <see cref="Initialize"/>.</summary>
+    public string? InitialSkin
+    {
+        get => _initialSkin;
+        set => _initialSkin = value;
+    }
+
+    /// <summary>Puts every part the player has touched back to its setup pose.</summary>
+    public void SetToSetupPose() => Player.SetToSetupPose();
+
+    /// <summary>Starts afresh: tracks dropped without events, setup pose, the initial skin.</summary>
+    public void Initialize()
+    {
+        Player.Reset();
+        if (_initialSkin is not null) Player.SetSkin(_initialSkin);
+    }
+
+    protected internal override void Awake()
+    {
+        if (_initialSkin is not null && Player.Skin is null) Player.SetSkin(_initialSkin);
+    }
+
+    protected internal override void LateUpdate()
+    {
+        var dt = (UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime) * TimeScale;
+        Player.Step(dt, Time.FrameCount, e => _completed.OnNext(e));
+    }
+
+    protected internal override void OnDestroy() => _completed.Dispose();
+}
