@@ -1,7 +1,10 @@
+using Tarnwick.Engine;
+
 namespace Quorvale.Configs;
 
 /// <summary>
-/// Every configuration record of the game, read from the data files under the content folder's "data" directory.
+/// Every configuration record of the game, read from the data files under the content folder's "data" directory
+/// (the curve presets from the content folder itself).
 /// Loading checks the files and how they fit together; broken data is a <see cref="ContentException"/>.
 /// </summary>
 public sealed class GameContent
@@ -20,6 +23,7 @@ public sealed class GameContent
     public required DialogConfig Dialog { get; init; }
     public required SoundsConfig Sounds { get; init; }
     public required VibrationsConfig Vibrations { get; init; }
+    public required CurvesConfig Curves { get; init; }
 
     /// <summary>Weights of the item kinds after the scripted sequence; handed to the core configuration at start.</summary>
     public required int[] ItemWeights { get; init; }
@@ -29,6 +33,20 @@ public sealed class GameContent
 
     /// <summary>The village templates, in the order villages cycle through them.</summary>
     public required VillageTemplateConfig[] Villages { get; init; }
+
+    /// <summary>The content of <paramref name="contentFolder"/>, or null with the fault in <paramref name="log"/>, so the game can start without it.</summary>
+    public static GameContent? LoadOrReport(string contentFolder, GameLog log)
+    {
+        try
+        {
+            return Load(contentFolder);
+        }
+        catch (ContentException e)
+        {
+            log.Error("[GameContent]: The game data is broken: " + e.Message);
+            return null;
+        }
+    }
 
     /// <summary>Reads every data file below <paramref name="contentFolder"/>.</summary>
     public static GameContent Load(string contentFolder)
@@ -58,6 +76,7 @@ public sealed class GameContent
             Dialog = Read<DialogConfig>("dialogs.json"),
             Sounds = Read<SoundsConfig>("sounds.json"),
             Vibrations = new VibrationsConfig(),
+            Curves = CurvesConfig.Load(Path.Combine(contentFolder, CurvesConfig.FileName)),
             ItemWeights = Read<ItemWeightsFile>("item-weights.json").Weights,
             Skins = BuildSkins(Read<FieldSkinsFile>("field-skins.json")),
             Villages = Read<VillagesFile>("villages.json").Templates,

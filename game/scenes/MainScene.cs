@@ -1,3 +1,5 @@
+using Quorvale.AppManagers;
+using Quorvale.Configs;
 using Tarnwick.Core.ManagersCore;
 using Tarnwick.Engine;
 
@@ -16,6 +18,14 @@ public static class MainScene
     public static void Build(Scene scene)
     {
         new GameObject(nameof(AppCore)).AddComponent<AppCore>();
+
+        var engine = Engine.Current!;
+        var content = GameContent.LoadOrReport(engine.Platform.ContentFolder, engine.Log);
+        var config = AddManager<MConfig>();
+        if (content is not null) config.Configure(content);
+        AddManager<MPersistentData>();
+        AddManager<MServerItemBalance>().WeightItems = content?.ItemWeights ?? Array.Empty<int>();
+        AddManager<MServerLoad>();
     }
 
     /// <summary>Adds a root object carrying a new <typeparamref name="T"/>, named after the manager type.</summary>

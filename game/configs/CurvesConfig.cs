@@ -1,0 +1,49 @@
+using Tarnwick.Engine.Tweening;
+
+namespace Quorvale.Configs;
+
+/// <summary>The shared easing curves by preset. Every loaded instance is remembered so <see cref="Curves"/> can find one.</summary>
+public sealed class CurvesConfig
+{
+    /// <summary>The curve file at the root of the content folder.</summary>
+    public const string FileName = "curves.json";
+
+    private static readonly List<CurvesConfig> LoadedInstances = new();
+
+    public CurvesConfig(IReadOnlyDictionary<CurveType, AnimationCurve> presets)
+    {
+        CurvePresets = new Dictionary<CurveType, AnimationCurve>(presets);
+        lock (LoadedInstances) LoadedInstances.Add(this);
+    }
+
+    public Dictionary<CurveType, AnimationCurve> CurvePresets { get; }
+
+    /// <summary>The first curve record loaded in this process, if any.</summary>
+    internal static CurvesConfig? FirstLoaded
+    {
+        get { lock (LoadedInstances) return LoadedInstances.Count > 0 ? LoadedInstances[0] : null; }
+    }
+
+    /// <summary>Reads the named curves of <paramref name="path"/>; every name must be a <see cref="CurveType"/>.</summary>
+    public static CurvesConfig Load(string path)
+    {
+        if (!File.Exists(path)) throw new ContentException($"{path}: the content file is missing.");
+        IReadOnlyDictionary<string, AnimationCurve> named;
+        try
+        {
+            named = AnimationCurveJson.LoadFile(path);
+        }
+        catch (FormatException e)
+        {
+            throw new ContentException($"{path}: {e.Message}", e);
+        }
+        var presets = new Dictionary<CurveType, AnimationCurve>();
+        foreach (var (name, curve) in named)
+        {
+            if (!Enum.TryParse<CurveType>(name, ignoreCase: false, out var type) || !Enum.IsDefined(type))
+                throw new ContentException($"{path}: '{name}' is not a curve preset of the game");
+            presets[type] = curve;
+        }
+        return new CurvesConfig(presets);
+    }
+}

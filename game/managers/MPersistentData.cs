@@ -1,0 +1,186 @@
+using Tarnwick.Core;
+using Tarnwick.Core.ManagersCore;
+using Tarnwick.Modules.Data;
+
+namespace Quorvale.AppManagers;
+
+/// <summary>
+/// The game state: the player's progress as observable values bound to the settings store (saved on every change,
+/// restored at the next start), and the switches of the current run, which always start as false.
+/// </summary>
+public sealed class MPersistentData : DataManager<MPersistentData>
+{
+    /// <summary>Size of the stored field grid.</summary>
+    public const int FieldColumns = 4, FieldRows = 4;
+
+    /// <summary>Buildings per village whose progress is stored.</summary>
+    public const int BuildingCount = 5;
+
+    private MConfig? _mConfig;
+    private string? _warnedAdTimeText;
+
+    public readonly ObservableValue<bool> SoundEnabled = new();
+    public readonly ObservableValue<bool> VibrationEnabled = new();
+    public readonly ObservableValue<bool> FirstPurchase = new();
+    public readonly ObservableValue<bool> StartPackBuyed = new();
+    public readonly ObservableValue<int> CurrentVillageNumber = new();
+    public readonly ObservableValue<string> CurrentVillageName = new("");
+    public readonly ObservableValue<int> CurrentStarCount = new();
+    public readonly ObservableValue<int> CurrentAllStarCount = new();
+    public readonly ObservableValue<int> ItemSequenceStep = new();
+    public readonly ObservableValue<int> GamesPlayed = new();
+    public readonly ObservableValue<int> UnlockedCells = new();
+    public readonly ObservableValue<int> Money = new();
+    public readonly ObservableValue<int> CurrentEnergy = new();
+    public readonly ObservableValue<int> MaxEnergy = new();
+    public readonly ObservableValue<int> Shields = new();
+    public readonly ObservableValue<int> BonusProgressMax = new();
+    public readonly ObservableValue<int> BonusProgressCurrent = new();
+
+    /// <summary>Grades bought of each building of the current village, by building number.</summary>
+    public readonly ObservableValue<int>[] VilageBuildProgress = NewArray<int>(BuildingCount, 0);
+
+    public readonly ObservableValue<string> CurrentUserName = new("");
+    public readonly ObservableValue<int> CurrentUserAvatarIndex = new();
+
+    /// <summary>The tutorial step (a <see cref="TutorStep"/>); 14 or more when the tutorial is over.</summary>
+    public readonly ObservableValue<int> CurrentTutorStep = new();
+
+    public readonly ObservableValue<string> CurrentEnemyName = new("");
+    public readonly ObservableValue<int> CurrentEnemyMoney = new();
+    public readonly ObservableValue<bool> EnergyRegenEnabled = new();
+    public readonly ObservableValue<bool> ToVillageButtonBlockedByTutor = new();
+
+    /// <summary>Raid reports that still offer revenge.</summary>
+    public readonly ObservableValue<int> CurrentReport = new();
+
+    // Switches of the current run; never stored.
+    public readonly ObservableValue<bool> BlockedUiActions = new();
+    public readonly ObservableValue<bool> BlockedFieldActions = new();
+    public readonly ObservableValue<bool> BlockedItemButton = new();
+    public readonly ObservableValue<bool> BuildButtonsEnabled = new();
+    public readonly ObservableValue<bool> BuildButtonsNeedBlock = new();
+    public readonly ObservableValue<bool> BuildButtonClickIsDisable = new();
+    public readonly ObservableValue<bool> BuildInfoEnabled = new();
+
+    public readonly ObservableValue<bool> SidebarButtonEnabled = new();
+
+    /// <summary>The stored text of each field cell, [x, y] with x the column from the left and y the row from the bottom.</summary>
+    public readonly ObservableValue<string>[,] FieldItems = new ObservableValue<string>[FieldColumns, FieldRows];
+
+    /// <summary>When the last rewarded advertisement paid out, as <see cref="RewardedAdTimeText"/>; read it with <see cref="GetLastRewardedAdShowedTime"/>.</summary>
+    public readonly ObservableValue<string> LastRewardedAdShowedTime = new(RewardedAdTimeText.Never);
+
+    /// <summary>Current time in Unix seconds, set by the timed logic and the time manager; not stored.</summary>
+    public readonly ObservableValue<long> CurrentTime = new();
+
+    public readonly ObservableValue<int> CurrentUserMoneySpend = new();
+    public readonly ObservableValue<int> MinutesToRestoreEnergy = new();
+
+    /// <summary>The shop was opened from the field for lack of energy; not stored.</summary>
+    public bool ShopFieldOpened;
+
+    public readonly ObservableValue<bool> GameFirstPlay = new();
+    public readonly ObservableValue<int> AdsCountShowed = new();
+
+    public MPersistentData()
+    {
+        for (var x = 0; x < FieldColumns; x++)
+            for (var y = 0; y < FieldRows; y++)
+                FieldItems[x, y] = new ObservableValue<string>("");
+    }
+
+    /// <summary>The settings-store key of field cell [x, y].</summary>
+    public static string FieldItemKey(int x, int y) => $"Item_{x}:{y}";
+
+    protected override async Task ManagerInitialization()
+    {
+        _mConfig = await Managers.ResolveAsync<MConfig>();
+        var core = _mConfig?.Core ?? throw new InvalidOperationException("The game state needs the configuration for its start values.");
+
+        BindBoolRP(SoundEnabled, "SoundEnabled", true, false);
+        BindBoolRP(VibrationEnabled, "VibrationEnabled", true, false);
+        BindBoolRP(FirstPurchase, "FirstPurchase", false, false);
+        BindBoolRP(StartPackBuyed, "StartPackBuyed", false, false);
+        BindIntRP(GamesPlayed, "GamesPlayed", 0, false);
+        BindIntRP(ItemSequenceStep, "ItemSequenceStep", 0, false);
+        BindIntRP(CurrentVillageNumber, "CurrentVillageNumber", 0, false);
+        BindStringRP(CurrentVillageName, "CurrentVillageName", "", false);
+        BindIntRP(CurrentStarCount, "CurrentStarCount", 0, false);
+        BindIntRP(CurrentAllStarCount, "CurrentAllStarCount", 0, false);
+        BindIntRP(UnlockedCells, "UnlockedCells", 0, false);
+        BindIntRP(Money, "Money", core.StartMoney, false);
+        BindIntRP(CurrentEnergy, "CurrentEnergy", core.StartEnergy, false);
+        BindIntRP(MaxEnergy, "MaxEnergy", core.StartMaxEnergy, false);
+        BindIntRP(Shields, "Shields", 0, false);
+        BindIntRP(BonusProgressMax, "BonusProgressMax", core.StartBonusProgressMax, false);
+        BindIntRP(BonusProgressCurrent, "BonusProgressCurrent", 0, false);
+        BindStringRP(CurrentUserName, "CurrentUserName", "Quorvale", false);
+        BindIntRP(CurrentUserAvatarIndex, "CurrentUserAvatarIndex", 0, false);
+        BindIntRP(CurrentTutorStep, "CurrentTutorStep", 0, false);
+        BindStringRP(CurrentEnemyName, "CurrentEnemyName", "", false);
+        BindIntRP(CurrentEnemyMoney, "CurrentEnemyMoney", 0, false);
+        BindIntRP(CurrentUserMoneySpend, "CurrentUserMoneySpend", 0, false);
+        BindBoolRP(EnergyRegenEnabled, "EnergyRegenEnabled", false, false);
+        BindBoolRP(ToVillageButtonBlockedByTutor, "ToVillageButtonBlockedByTutor", false, false);
+        BindBoolRP(SidebarButtonEnabled, "SidebarButtonEnabled", false, false);
+        BindIntRP(MinutesToRestoreEnergy, "MinutesToRestoreEnergy", 12, false);
+        BindStringRP(LastRewardedAdShowedTime, "LastRewardedAdShowedTime", RewardedAdTimeText.Never, false);
+        // Players' stored progress already holds the report count under this key.
+        BindIntRP(CurrentReport, "0", 0, false);
+        BindBoolRP(GameFirstPlay, "GameFirstPlay", false, false);
+        BindIntRP(AdsCountShowed, "AdsCountShowed", 0, false);
+
+        for (var i = 0; i < VilageBuildProgress.Length; i++)
+            BindIntRP(VilageBuildProgress[i], "prog" + i, 0, false);
+
+        for (var y = 0; y < FieldRows; y++)
+            for (var x = 0; x < FieldColumns; x++)
+            {
+                FieldItems[x, y] = new ObservableValue<string>("");
+                BindStringRP(FieldItems[x, y], FieldItemKey(x, y), "", false);
+            }
+    }
+
+    /// <summary>Sets the energy ceiling and the merge-bonus goal to the current core balance (after a downloaded balance).</summary>
+    public void UpdateMaxEnergy()
+    {
+        var core = _mConfig?.Core;
+        if (core is null) return;
+        MaxEnergy.Value = core.StartMaxEnergy;
+        BonusProgressMax.Value = core.StartBonusProgressMax;
+        Log("MaxEnergy is now " + core.StartMaxEnergy);
+    }
+
+    /// <summary>
+    /// When the last rewarded advertisement paid out. A stored text that cannot be read, or that lies ahead of
+    /// <paramref name="now"/>, counts as a time long past (with one warning per such text), so the offer never fails on it.
+    /// </summary>
+    public DateTimeOffset GetLastRewardedAdShowedTime(DateTimeOffset now)
+    {
+        var text = LastRewardedAdShowedTime.Value;
+        string? problem = null;
+        if (!RewardedAdTimeText.TryParse(text, out var time)) problem = "cannot be read";
+        else if (time > now) problem = "lies in the future";
+        if (problem is null) return time;
+        if (_warnedAdTimeText != text)
+        {
+            _warnedAdTimeText = text;
+            LogWarning($"The stored time of the last rewarded advertisement \"{text}\" {problem}; counting it as long past.");
+        }
+        return DateTimeOffset.MinValue;
+    }
+
+    /// <summary>The same, with the present taken from the engine's clock.</summary>
+    public DateTimeOffset GetLastRewardedAdShowedTime() => GetLastRewardedAdShowedTime(Engine.Clock.GetLocalNow());
+
+    /// <summary>Records when a rewarded advertisement paid out.</summary>
+    public void SetLastRewardedAdShowedTime(DateTimeOffset time) => LastRewardedAdShowedTime.Value = RewardedAdTimeText.Format(time);
+
+    private static ObservableValue<T>[] NewArray<T>(int length, T value)
+    {
+        var a = new ObservableValue<T>[length];
+        for (var i = 0; i < length; i++) a[i] = new ObservableValue<T>(value);
+        return a;
+    }
+}

@@ -1,0 +1,48 @@
+using Quorvale.AppManagers;
+using Quorvale.Configs;
+using Tarnwick.Core.ManagersCore;
+using Tarnwick.Engine;
+using Tarnwick.Engine.Hosts;
+using Tarnwick.Engine.Platform;
+
+namespace Quorvale.Tests.ManagerTests;
+
+/// <summary>
+/// A headless run with the configuration, the game state and the balance managers, over a store that survives
+/// restarts: <see cref="Start"/> again on the same fixture is the next start of the game.
+/// </summary>
+public sealed class GameStateFixture : IDisposable
+{
+    public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
+
+    private HeadlessHost? _host;
+
+    public MemorySettingsStore Store { get; } = new();
+    public HeadlessHost Host => _host ?? throw new InvalidOperationException("Start the game first.");
+    public GameLog Log => Host.Engine.Log;
+    public GameContent Content { get; private set; } = null!;
+    public MPersistentData Data => Managers.Resolve<MPersistentData>() ?? throw new InvalidOperationException("The game state did not register.");
+
+    /// <summary>Starts (or restarts) the game; <paramref name="configure"/> may change the content and the platform first.</summary>
+    public void Start(Action<GameContent, PlatformServices>? configure = null, bool withCore = true)
+    {
+        _host?.Dispose();
+        _host = new HeadlessHost();
+        _host.Engine.Platform.Store = Store;
+        Content = GameContent.Load(ContentFolder);
+        configure?.Invoke(Content, _host.Engine.Platform);
+        _host.Engine.Instantiate(() =>
+        {
+            var config = new GameObject(nameof(MConfig)).AddComponent<MConfig>();
+            if (withCore) config.Configure(Content);
+            new GameObject(nameof(MPersistentData)).AddComponent<MPersistentData>();
+            new GameObject(nameof(MServerItemBalance)).AddComponent<MServerItemBalance>().WeightItems = Content.ItemWeights;
+            new GameObject(nameof(MServerLoad)).AddComponent<MServerLoad>();
+            return 0;
+        });
+        if (withCore)
+            Assert.True(_host.StepUntil(() => Managers.Resolve<MServerLoad>() is not null, 10), "the managers did not register");
+    }
+
+    public void Dispose() => _host?.Dispose();
+}
