@@ -1,7 +1,10 @@
 using Quorvale.AppManagers;
 using Quorvale.Configs;
+using Quorvale.UI;
 using Tarnwick.Core.ManagersCore;
+using Tarnwick.Core.UI.Manager;
 using Tarnwick.Engine;
+using Tarnwick.Engine.UI;
 
 namespace Quorvale.Scenes;
 
@@ -26,6 +29,23 @@ public static class MainScene
         AddManager<MPersistentData>();
         AddManager<MServerItemBalance>().WeightItems = content?.ItemWeights ?? Array.Empty<int>();
         AddManager<MServerLoad>();
+        AddUIManager();
+    }
+
+    /// <summary>The curtain colour the game opens behind (the navy of the game's outlines).</summary>
+    public static readonly Color StartFadeColor = Color.FromHex("#13244a");
+
+    /// <summary>The game's single UI root: a full-screen canvas carrying the UI manager, which starts behind its curtain.</summary>
+    public static UIManager AddUIManager()
+    {
+        var root = new GameObject(nameof(UIManager), null, ui: true);
+        root.RectTransform!.Stretch();
+        root.AddComponent<Canvas>();
+        var manager = root.AddComponent<UIManager>();
+        manager.Config = GameUIConfig.Create();
+        manager.StartFaded = true;
+        manager.StartFadeColor = StartFadeColor;
+        return manager;
     }
 
     /// <summary>Adds a root object carrying a new <typeparamref name="T"/>, named after the manager type.</summary>

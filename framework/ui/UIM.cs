@@ -1,0 +1,60 @@
+using Tarnwick.Core.ManagersCore;
+using Tarnwick.Core.UI.Manager;
+
+namespace Tarnwick.Core.UI;
+
+/// <summary>
+/// The UI manager for code that holds no reference to it. The asynchronous calls wait for the manager first; if it
+/// never registers, the managers registry has already logged the time-out and the call ends without effect.
+/// </summary>
+public static class UIM
+{
+    public static T? ResolveUIEntity<T>() where T : UIEntity
+    {
+        var manager = Managers.Resolve<UIManager>();
+        if (manager is null)
+        {
+            Tarnwick.Engine.Engine.Current?.Log.Error("[MUI]: Action failed. UI Manager is not initialized yet.");
+            return null;
+        }
+        return manager.ResolveUIEntity<T>();
+    }
+
+    /// <summary>Callers pass <see cref="UIManager.DEFAULT_TIMEOUT"/>.</summary>
+    public static async Task<T?> ResolveUIEntityAsync<T>(float timeOut) where T : UIEntity
+    {
+        var manager = await Managers.ResolveAsync<UIManager>();
+        return manager is null ? null : await manager.ResolveUIEntityAsync<T>(timeOut);
+    }
+
+    public static async Task OpenWindow<T>() where T : UIWindow
+    {
+        if (await Managers.ResolveAsync<UIManager>() is { } manager) await manager.OpenWindow<T>();
+    }
+
+    public static async Task CloseWindow<T>() where T : UIWindow
+    {
+        if (await Managers.ResolveAsync<UIManager>() is { } manager) await manager.CloseWindow<T>(true);
+    }
+
+    public static async Task DisplayPanel<T>() where T : UIPanel
+    {
+        if (await Managers.ResolveAsync<UIManager>() is { } manager) await manager.DisplayPanel<T>();
+    }
+
+    public static async Task HidePanel<T>() where T : UIPanel
+    {
+        if (await Managers.ResolveAsync<UIManager>() is { } manager) await manager.HidePanel<T>();
+    }
+
+    public static async Task HidePanel(UIPanel panel)
+    {
+        if (await Managers.ResolveAsync<UIManager>() is { } manager) await manager.HidePanel(panel);
+    }
+
+    /// <summary>Lifts the curtain over <paramref name="duration"/> seconds; the start-up calls it with 1.</summary>
+    public static async Task FadeOut(float duration)
+    {
+        if (await Managers.ResolveAsync<UIManager>() is { } manager) await manager.FadeOut(duration);
+    }
+}

@@ -1,0 +1,21 @@
+using Tarnwick.Core.UI;
+
+namespace Quorvale.UI;
+
+/// <summary>
+/// Every window and panel of the game, in the order the UI manager makes them. A panel joins with one line, its
+/// template being a static factory beside its class that builds the object tree under the parent it is given:
+/// <code>
+/// config.UIEntities.Add(UIEntityData.For&lt;UIPShop&gt;(UIPShopTemplate.Build, loadAtStartUp: true));
+/// </code>
+/// Panels that managers wait for during start-up (<c>UIPGameplay</c>, <c>UIPReport</c>, <c>UIPTipPointer</c>) load at
+/// start-up; the rest may follow one per frame.
+/// </summary>
+public static class GameUIConfig
+{
+    public static UIConfig Create()
+    {
+        var config = new UIConfig();
+        return config;
+    }
+}
