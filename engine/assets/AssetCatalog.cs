@@ -1,8 +1,7 @@
-using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Security.Cryptography;
 using Tarnwick.Engine.Rendering;
-using Tarnwick.Engine.Text;
+using Tarnwick.Engine.Typography;
 
 namespace Tarnwick.Engine.Assets;
 
@@ -17,7 +16,6 @@ public sealed class AssetCatalog
     /// <summary>Pixels per em at which glyphs are rasterised; text drawn larger than this gets soft.</summary>
     public const float GlyphRasterEm = 72f;
 
-    private static readonly ConcurrentDictionary<string, AssetCatalog> SizesOnly = new();
     private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Font> _fonts = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reportedMissing = new();
@@ -40,9 +38,7 @@ public sealed class AssetCatalog
     {
         var p = engine.Platform;
         if (p.Assets is { } a) return a;
-        var folder = Path.GetFullPath(p.ContentFolder);
-        a = SizesOnly.GetOrAdd(folder, f => Load(f, decodePixels: false));
-        a._log ??= engine.Log;
+        a = Load(p.ContentFolder, decodePixels: false, engine.Log);
         p.Assets = a;
         return a;
     }

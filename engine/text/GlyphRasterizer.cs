@@ -1,4 +1,4 @@
-namespace Tarnwick.Engine.Text;
+namespace Tarnwick.Engine.Typography;
 
 /// <summary>Where a glyph's picture sits relative to the pen on the baseline, in raster pixels (y down).</summary>
 public readonly record struct GlyphBox(int X, int Y, int Width, int Height)

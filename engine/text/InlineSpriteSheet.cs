@@ -1,6 +1,6 @@
 using Tarnwick.Engine.Rendering;
 
-namespace Tarnwick.Engine.Text;
+namespace Tarnwick.Engine.Typography;
 
 /// <summary>The numbered pictures that rich text shows inline with <c>&lt;sprite=N&gt;</c>; the game registers them.</summary>
 public sealed class InlineSpriteSheet

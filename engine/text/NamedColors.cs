@@ -1,4 +1,4 @@
-namespace Tarnwick.Engine.Text;
+namespace Tarnwick.Engine.Typography;
 
 /// <summary>The colour names rich text understands in <c>&lt;color=name&gt;</c>.</summary>
 public static class NamedColors

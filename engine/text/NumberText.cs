@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Tarnwick.Engine.Text;
+namespace Tarnwick.Engine.Typography;
 
 /// <summary>
 /// Numbers as the player sees them: thousands separators and no decimals ("N0") in <see cref="Culture"/>. Some cultures
@@ -15,6 +15,6 @@ public static class NumberText
 
     public static string Format(long value) => value.ToString("N0", Current);
 
-    /// <summary>Rounds halves away from zero, as "N0" does.</summary>
+    /// <summary>Rounds as "N0" does on .NET 10: halves to even (2.5 gives 2).</summary>
     public static string Format(double value) => value.ToString("N0", Current);
 }

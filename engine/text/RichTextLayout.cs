@@ -1,6 +1,6 @@
 using Tarnwick.Engine.Rendering;
 
-namespace Tarnwick.Engine.Text;
+namespace Tarnwick.Engine.Typography;
 
 /// <summary>What shapes a block of text.</summary>
 public sealed record TextSettings(Font Font, float Size)

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Tarnwick.Engine.Text;
+namespace Tarnwick.Engine.Typography;
 
 /// <summary>
 /// Splits rich text into styled spans: <c>&lt;color=name&gt;</c> and <c>&lt;color=#RRGGBB&gt;</c> (or #RRGGBBAA) up to

@@ -1,4 +1,4 @@
-namespace Tarnwick.Engine.Text;
+namespace Tarnwick.Engine.Typography;
 
 /// <summary>The characters whose glyphs are rasterised at start-up: Latin with its accents, Cyrillic, punctuation, currency.</summary>
 public static class TextCharset

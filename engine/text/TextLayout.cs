@@ -1,6 +1,6 @@
 using Tarnwick.Engine.Rendering;
 
-namespace Tarnwick.Engine.Text;
+namespace Tarnwick.Engine.Typography;
 
 /// <summary>Horizontal placement of lines in their box.</summary>
 public enum TextAlign { Left, Center, Right }

@@ -1,4 +1,4 @@
-namespace Tarnwick.Engine.Text;
+namespace Tarnwick.Engine.Typography;
 
 /// <summary>
 /// A piece of parsed rich text: a run of characters in one style, or (with <see cref="Sprite"/> set) one inline

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Tarnwick.Engine.Text;
+namespace Tarnwick.Engine.Typography;
 
 /// <summary>
 /// The parts of a TrueType file that layout and our glyph rasterizer need: units per em, the horizontal header, the

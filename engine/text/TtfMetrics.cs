@@ -1,6 +1,6 @@
 using Tarnwick.Engine.Rendering;
 
-namespace Tarnwick.Engine.Text;
+namespace Tarnwick.Engine.Typography;
 
 /// <summary>Layout metrics of a TrueType file in ems; both hosts measure text with these, so lines break alike.</summary>
 public sealed class TtfMetrics : IFontMetrics
