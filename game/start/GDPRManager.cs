@@ -1,6 +1,7 @@
 using R3;
 using Tarnwick.Core;
 using Tarnwick.Engine;
+using Tarnwick.Engine.UI;
 using Tarnwick.Utilities;
 
 /// <summary>
@@ -21,10 +22,10 @@ public sealed class GDPRManager : MBWithLog
     public GameObject? GdprCanvas { get; set; }
 
     /// <summary>May be absent; then only other code confirms, through <see cref="OnConfirmed"/>.</summary>
-    public Quorvale.ConsentButton? ConfirmButton { get; set; }
+    public Button? ConfirmButton { get; set; }
 
-    public Quorvale.ConsentButton? ReadPolicy { get; set; }
-    public Quorvale.ConsentButton? ReadTerms { get; set; }
+    public Button? ReadPolicy { get; set; }
+    public Button? ReadTerms { get; set; }
 
     /// <summary>Executed when the player confirms.</summary>
     public ObservableCommand OnConfirmed { get; } = new();

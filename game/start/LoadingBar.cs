@@ -1,3 +1,4 @@
+using System.Globalization;
 using R3;
 using Tarnwick.Core;
 using Tarnwick.Engine;
@@ -5,41 +6,41 @@ using Tarnwick.Engine.UI;
 
 namespace Quorvale;
 
-/// <summary>The first scene's loading bar: a track filled to <see cref="CurValue"/> of <see cref="MaxValue"/>.</summary>
-public sealed class LoadingBar : Graphic, IAutomationInfo
+/// <summary>
+/// The first scene's loading bar: <see cref="CurValue"/> of <see cref="MaxValue"/>, shown on a <see cref="Slider"/>
+/// and as a whole percentage in <see cref="Label"/>.
+/// </summary>
+public sealed class LoadingBar : Behaviour
 {
+    private readonly SubscriptionBag _subscriptions = new();
+
     public ObservableValue<int> CurValue { get; } = new(0);
     public ObservableValue<int> MaxValue { get; } = new(100);
 
-    public Color TrackTop { get; set; } = Color.FromHex("#1c3568");
-    public Color TrackBottom { get; set; } = Color.FromHex("#2d528f");
-    public Color FillTop { get; set; } = Color.FromHex("#ffe066");
-    public Color FillBottom { get; set; } = Color.FromHex("#ffb020");
-    public Color Outline { get; set; } = Color.White;
+    public Slider? Slider { get; set; }
+    public Text? Label { get; set; }
 
     /// <summary>The filled share, 0..1; an empty maximum counts as nothing filled.</summary>
     public float Fraction => MaxValue.Value <= 0 ? 0f : Math.Clamp(CurValue.Value / (float)MaxValue.Value, 0f, 1f);
 
-    public string AutomationKind => "progress";
-    public string? AutomationText => $"{CurValue.Value}/{MaxValue.Value}";
+    /// <summary>The whole percentage shown, rounded down (in integers: 59 of 100 is 59, not 58.99…).</summary>
+    public int Percent => MaxValue.Value <= 0 ? 0 : (int)Math.Clamp(CurValue.Value * 100L / MaxValue.Value, 0L, 100L);
 
-    public override void Draw(in UiDrawContext ctx)
+    protected override void Awake()
     {
-        var r = ctx.Rect;
-        var radius = r.Height / 2f;
-        var a = ctx.Alpha;
-        ctx.Renderer.FillRoundedRect(r, radius, TrackTop with { A = TrackTop.A * a }, TrackBottom with { A = TrackBottom.A * a });
-        var inner = r.Inflate(-8, -8);
-        var width = inner.Width * Fraction;
-        // A sliver narrower than the caps would draw as a blot, so the fill starts once it can be round.
-        if (width >= inner.Height)
-            ctx.Renderer.FillRoundedRect(inner with { Width = width }, inner.Height / 2f,
-                FillTop with { A = FillTop.A * a }, FillBottom with { A = FillBottom.A * a });
-        ctx.Renderer.StrokeRoundedRect(r, radius, 4f, Outline with { A = Outline.A * a });
+        CurValue.Subscribe(_ => Show()).AddTo(_subscriptions);
+        MaxValue.Subscribe(_ => Show()).AddTo(_subscriptions);
+    }
+
+    private void Show()
+    {
+        if (Slider is not null) Slider.Value = Fraction;
+        if (Label is not null) Label.Value = "Loading " + Percent.ToString(CultureInfo.InvariantCulture) + "%";
     }
 
     protected override void OnDestroy()
     {
+        _subscriptions.Dispose();
         CurValue.Dispose();
         MaxValue.Dispose();
     }

@@ -62,12 +62,14 @@ public sealed class ConsentGateTests : IDisposable
     {
         StartGame();
         _host.Step(120);
-        Assert.NotNull(Find("GdprCanvas/ConfirmButton"));
+        Assert.NotNull(Find("GdprCanvas/Dialog/ConfirmButton"));
         Assert.Null(Loader.Loading);
         Assert.Equal(StartScene.Name, _host.Engine.ActiveScene.Name);
         Assert.False(_store.HasKey(SceneLoader.GdprKey));
+        Assert.DoesNotContain(_host.Engine.Log.Entries, e => e.Level == LogLevelKind.Error); // every picture and font found
+        Assert.Contains(_host.Renderer.LastFrame, c => c.Text == "Accept & Play");
 
-        Click("GdprCanvas/ConfirmButton");
+        Click("GdprCanvas/Dialog/ConfirmButton");
         Assert.Equal(1, _store.GetInt(SceneLoader.GdprKey));
         Assert.Null(Find("GdprCanvas"));
         Assert.True(_host.StepUntil(() => _host.Engine.ActiveScene.Name == MainScene.Name, 30));
@@ -79,7 +81,7 @@ public sealed class ConsentGateTests : IDisposable
         StartGame(slowMain: true);
         _host.Step();
         var loader = Loader;
-        Click("GdprCanvas/ConfirmButton");
+        Click("GdprCanvas/Dialog/ConfirmButton");
         Assert.Null(loader.Loading);
 
         _host.Step();
@@ -99,8 +101,14 @@ public sealed class ConsentGateTests : IDisposable
         bar.CurValue.Value = 55; // whatever the bar showed before, loading starts it at 0
         bar.MaxValue.Value = 7;
         var seen = new List<int>();
-        bar.CurValue.Subscribe(seen.Add);
+        var labels = new List<string>();
+        bar.CurValue.Subscribe(v =>
+        {
+            seen.Add(v);
+            labels.Add(bar.Label!.Value);
+        });
         seen.Clear();
+        labels.Clear();
 
         _host.Step(2);
         Assert.Null(Find("GdprCanvas"));
@@ -110,6 +118,7 @@ public sealed class ConsentGateTests : IDisposable
 
         Assert.Equal(0, seen[0]);
         Assert.Equal(new[] { 0, 8, 17, 25, 34, 42, 51, 59, 68, 76, 85 }, seen);
+        Assert.Equal(seen.Select(v => $"Loading {v}%"), labels);
     }
 
     [Theory]
@@ -120,8 +129,8 @@ public sealed class ConsentGateTests : IDisposable
     {
         StartGame(policyBase);
         _host.Step();
-        Click("GdprCanvas/" + button);
-        Click("GdprCanvas/" + button);
+        Click("GdprCanvas/Dialog/" + button);
+        Click("GdprCanvas/Dialog/" + button);
         Assert.Equal(new[] { expected, expected }, _browser.Opened);
         _host.Step(10);
         Assert.Null(Loader.Loading);
@@ -136,8 +145,8 @@ public sealed class ConsentGateTests : IDisposable
     {
         StartGame(policyBase);
         _host.Step();
-        Click("GdprCanvas/ReadPolicy");
-        Click("GdprCanvas/ReadTerms");
+        Click("GdprCanvas/Dialog/ReadPolicy");
+        Click("GdprCanvas/Dialog/ReadTerms");
         Assert.Empty(_browser.Opened);
         Assert.Contains(_host.Engine.Log.Entries, e => e.Level == LogLevelKind.Warning && e.Message.StartsWith("[GDPRManager]: No web address is configured", StringComparison.Ordinal));
     }
@@ -149,7 +158,7 @@ public sealed class ConsentGateTests : IDisposable
         _host.Step();
         foreach (var name in new[] { "ConfirmButton", "ReadPolicy", "ReadTerms" })
         {
-            var go = Find("GdprCanvas/" + name);
+            var go = Find("GdprCanvas/Dialog/" + name);
             Assert.NotNull(go);
             var info = go.Components.OfType<IAutomationInfo>().First();
             Assert.Equal("button", info.AutomationKind);

@@ -172,6 +172,32 @@ public sealed class DataManagerTests : IDisposable
         Assert.StartsWith("-", (string)_store.Values["When"]);
     }
 
+    [Fact]
+    public void A_local_date_time_is_stored_as_the_same_instant_in_utc_and_read_back_as_local_time()
+    {
+        var previous = Environment.GetEnvironmentVariable("TZ");
+        try
+        {
+            Environment.SetEnvironmentVariable("TZ", "Etc/GMT-9"); // nine hours east of UTC
+            TimeZoneInfo.ClearCachedData();
+            Assert.Equal(TimeSpan.FromHours(9), TimeZoneInfo.Local.BaseUtcOffset);
+            var data = Start();
+            var local = new DateTime(2027, 6, 1, 8, 30, 0, DateTimeKind.Local);
+            data.SetDateTimeToPrefs("When", local);
+
+            var utcTicks = new DateTime(2027, 5, 31, 23, 30, 0).Ticks;
+            Assert.Equal((utcTicks | long.MinValue).ToString(CultureInfo.InvariantCulture), _store.Values["When"]);
+            var back = data.GetDateTimeFromPrefs("When", DateTime.MinValue);
+            Assert.Equal(DateTimeKind.Local, back.Kind);
+            Assert.Equal(local, back);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("TZ", previous);
+            TimeZoneInfo.ClearCachedData();
+        }
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData("-1")]
