@@ -1,4 +1,5 @@
 using R3;
+using Tarnwick.Engine.UI;
 using GameEngine = Tarnwick.Engine.Engine;
 
 namespace Tarnwick.Core.Extensions;
@@ -10,10 +11,17 @@ public static class IObservableExtension
     public static readonly TimeSpan ThrottleWindow = TimeSpan.FromSeconds(0.5);
 
     /// <summary>
-    /// Passes a click only if no click was passed during the preceding 0.5 seconds of real time; the clicks in between
-    /// are dropped. Real time, so a paused game (time scale 0) does not lock its buttons; the engine's clock, so the
-    /// headless host's fake clock drives it. Each subscription keeps its own gate.
+    /// The button's clicks, passing a click only if no click was passed during the preceding 0.5 seconds of real time;
+    /// the clicks in between are dropped. Real time, so a paused game (time scale 0) does not lock its buttons; the
+    /// engine's clock, so the headless host's fake clock drives it. Each subscription keeps its own gate.
     /// </summary>
+    public static Observable<Unit> OnThrottledClickAsObservable(this Button button)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        return button.OnClick.OnThrottledClickAsObservable(button.IsAlive ? button.Engine.Clock : null);
+    }
+
+    /// <inheritdoc cref="OnThrottledClickAsObservable(Button)"/>
     public static Observable<T> OnThrottledClickAsObservable<T>(this Observable<T> clicks, TimeProvider? clock = null)
     {
         ArgumentNullException.ThrowIfNull(clicks);

@@ -1,5 +1,7 @@
 using R3;
 using Tarnwick.Core.Extensions;
+using Tarnwick.Engine;
+using Tarnwick.Engine.UI;
 using Tarnwick.Engine.Hosts;
 
 namespace Tarnwick.Tests.Utilities;
@@ -27,6 +29,20 @@ public sealed class ThrottledClickTests : IDisposable
         _clicks.OnNext(Unit.Default);
         _host.Advance(TimeSpan.FromSeconds(gapSeconds));
         _clicks.OnNext(Unit.Default);
+        Assert.Equal(passed, count);
+    }
+
+    [Theory]
+    [InlineData(0.3, 1)]
+    [InlineData(0.6, 2)]
+    public void A_buttons_taps_pass_only_when_half_a_second_apart(double gapSeconds, int passed)
+    {
+        var button = new GameObject("PlayButton", ui: true).AddComponent<Button>();
+        var count = 0;
+        using var _ = button.OnThrottledClickAsObservable().Subscribe(_ => count++);
+        button.Click();
+        _host.Step((int)Math.Round(gapSeconds / 0.1));
+        button.Click();
         Assert.Equal(passed, count);
     }
 
