@@ -1,0 +1,226 @@
+using System.Diagnostics;
+using System.Text.Json.Nodes;
+using Microsoft.Extensions.Configuration;
+using Quorvale.AppManagers;
+using Quorvale.Configs;
+using Tarnwick.Core.ManagersCore;
+using Tarnwick.Engine;
+
+namespace Quorvale.Tests.ManagerTests;
+
+public sealed class MServerLoadTests : IDisposable
+{
+    private readonly GameStateFixture _game = new();
+    private readonly LocalHttpServer _server = new();
+    private readonly TestWebClient _web = new();
+
+    public void Dispose()
+    {
+        _game.Dispose();
+        _server.Dispose();
+        _web.Dispose();
+    }
+
+    private static string PriceDocument(int priceOffset)
+    {
+        var rows = new JsonArray();
+        for (var b = 1; b <= 5; b++)
+            for (var g = 1; g <= 4; g++)
+                rows.Add(new JsonObject { ["Village"] = 1, ["Build"] = b, ["Grade"] = g, ["Price"] = priceOffset + b * 10 + g });
+        return new JsonObject { ["Balance"] = rows }.ToJsonString();
+    }
+
+    private int Price => Managers.Resolve<MConfig>()!.VillagePrices.GetPriceForBuild(0, 0, 0);
+
+    private void Start(bool withAddresses = true)
+    {
+        _game.Start((_, platform) =>
+        {
+            platform.Web = _web;
+            if (!withAddresses) return;
+            platform.Settings = new ConfigurationBuilder().AddInMemoryCollection(new Dictionary<string, string?>
+            {
+                [MConfig.CoreUrlSetting] = _server.Url("/core.json"),
+                [MConfig.VillagePricesUrlSetting] = _server.Url("/prices.json"),
+            }).Build();
+        });
+        var d = _game.Data;
+        d.Money.Value = 4321;
+        d.CurrentEnergy.Value = 47;
+        d.MaxEnergy.Value = 50;
+        d.BonusProgressMax.Value = 15;
+        d.MinutesToRestoreEnergy.Value = 12;
+    }
+
+    /// <summary>Steps frames until <paramref name="done"/> holds, for at most ten seconds of real time (the downloads are real).</summary>
+    private bool Pump(Func<bool> done)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            if (done()) return true;
+            _game.Host.Step();
+            Thread.Sleep(2);
+        }
+        return done();
+    }
+
+    private string State()
+    {
+        var d = _game.Data;
+        var c = Managers.Resolve<MConfig>()!;
+        return string.Join(",", d.Money.Value, d.CurrentEnergy.Value, d.MaxEnergy.Value, d.BonusProgressMax.Value,
+            d.MinutesToRestoreEnergy.Value, c.Core.StartMoney, c.Core.StartEnergy, c.Core.AnyMerge,
+            string.Join("/", c.Core.CoinSellPrices));
+    }
+
+    private List<LogEntry> Errors => _game.Log.Entries.Where(e => e.Level == LogLevelKind.Error).ToList();
+
+    [Fact]
+    public void A_downloaded_core_balance_is_applied_whole_with_the_new_ceilings_and_restore_time()
+    {
+        _server.Answer("/core.json", Configs.CoreConfigTests.GoodDocument);
+        _server.Answer("/prices.json", PriceDocument(5000));
+        Start();
+        var config = Managers.Resolve<MConfig>()!;
+        var (startMoney, startEnergy) = (config.Core.StartMoney, config.Core.StartEnergy);
+
+        Managers.Resolve<MServerLoad>()!.CallServerBalance();
+
+        Assert.True(Pump(() => _game.Data.MaxEnergy.Value == 20), string.Join("\n", _game.Log.Entries.Select(e => e.Message)));
+        Assert.True(Pump(() => config.VillagePrices.GetPriceForBuild(0, 0, 0) == 5011));
+        var d = _game.Data;
+        Assert.Equal((startMoney, startEnergy), (config.Core.StartMoney, config.Core.StartEnergy));
+        Assert.Equal((4321, 47), (d.Money.Value, d.CurrentEnergy.Value));
+        Assert.Equal(20, d.MaxEnergy.Value);
+        Assert.Equal(22, d.BonusProgressMax.Value);
+        Assert.Equal(21, d.MinutesToRestoreEnergy.Value);
+        Assert.Equal(19, config.Core.AnyMerge);
+        Assert.Equal(new[] { 1, 2, 3, 4, 5 }, config.Core.CoinSellPrices);
+        Assert.Equal(new[] { "/prices.json", "/core.json" }, _server.Requests.OrderByDescending(p => p));
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void The_core_balance_waits_two_seconds_of_game_time()
+    {
+        _server.Answer("/core.json", Configs.CoreConfigTests.GoodDocument);
+        _server.Answer("/prices.json", PriceDocument(5000));
+        Start();
+        Managers.Resolve<MServerLoad>()!.CallServerBalance();
+
+        Assert.True(Pump(() => _server.Requests.Contains("/prices.json")));
+        _game.Host.Step(100); // 1.67 s at 60 frames a second
+        Thread.Sleep(200);
+        Assert.DoesNotContain("/core.json", _server.Requests);
+        Assert.True(Pump(() => _game.Data.MaxEnergy.Value == 20));
+    }
+
+    public static TheoryData<string, string> BadCoreDocuments()
+    {
+        var shortList = JsonNode.Parse(Configs.CoreConfigTests.GoodDocument)!;
+        shortList["CoreBalance"]!["ShieldSellBalance"] = new JsonArray(5);
+        var negative = JsonNode.Parse(Configs.CoreConfigTests.GoodDocument)!;
+        negative["CoreBalance"]!["ThiefSellBalance"]![1] = -300;
+        var missing = JsonNode.Parse(Configs.CoreConfigTests.GoodDocument)!;
+        missing["CoreBalance"]!.AsObject().Remove("EnergyRestore");
+        return new TheoryData<string, string>
+        {
+            { shortList.ToJsonString(), "ShieldSellBalance has 1 entries" },
+            { negative.ToJsonString(), "ThiefSellBalance[1] is negative" },
+            { missing.ToJsonString(), "EnergyRestore" },
+            { "<html>maintenance</html>", "core balance" },
+            { "{\"CoreBalance\": \"" + new string('x', BalanceDocument.MaxBytes) + "\"}", "more than the 1048576 accepted" },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(BadCoreDocuments))]
+    public void A_bad_core_document_is_rejected_whole_and_nothing_changes(string body, string reason)
+    {
+        _server.Answer("/core.json", body);
+        _server.Answer("/prices.json", PriceDocument(5000));
+        Start();
+        var before = State();
+
+        Managers.Resolve<MServerLoad>()!.CallServerBalance();
+
+        Assert.True(Pump(() => Errors.Count > 0));
+        _game.Host.Step(10);
+        var line = Assert.Single(Errors).Message;
+        Assert.Contains("rejected, nothing changed", line);
+        Assert.Contains(reason, line);
+        Assert.True(line.Length < 600, "the log got the whole document");
+        Assert.Equal(before, State());
+        Assert.True(Pump(() => Managers.Resolve<MConfig>()!.VillagePrices.GetPriceForBuild(0, 0, 0) == 5011)); // that one was good
+    }
+
+    [Fact]
+    public void An_http_error_status_is_a_failed_download_and_its_body_is_cut_in_the_log()
+    {
+        _server.Answer("/core.json", new string('!', 5000), status: 503);
+        _server.Answer("/prices.json", Configs.CoreConfigTests.GoodDocument, status: 404);
+        Start();
+        var before = State();
+
+        Managers.Resolve<MServerLoad>()!.CallServerBalance();
+
+        Assert.True(Pump(() => Errors.Count == 2));
+        _game.Host.Step(10);
+        Assert.All(Errors, e => Assert.StartsWith("Privacy download error HTTP ", e.Message));
+        Assert.Contains(Errors, e => e.Message.StartsWith("Privacy download error HTTP 503: !!!", StringComparison.Ordinal));
+        Assert.All(Errors, e => Assert.True(e.Message.Length < 400));
+        Assert.Equal(before, State());
+        Assert.Equal(1500, Price);
+    }
+
+    [Fact]
+    public void A_download_that_cannot_connect_is_reported_and_changes_nothing()
+    {
+        Start();
+        var before = State();
+        _server.Dispose(); // nobody listens any more
+
+        Managers.Resolve<MServerLoad>()!.CallServerBalance();
+
+        Assert.True(Pump(() => Errors.Count == 2));
+        Assert.All(Errors, e => Assert.StartsWith("Privacy download error ", e.Message));
+        Assert.Equal(before, State());
+        Assert.Equal(1500, Price);
+    }
+
+    [Fact]
+    public void An_empty_answer_changes_nothing_silently()
+    {
+        _server.Answer("/core.json", "");
+        _server.Answer("/prices.json", "");
+        Start();
+        var before = State();
+
+        Managers.Resolve<MServerLoad>()!.CallServerBalance();
+
+        Assert.True(Pump(() => _server.Requests.Count == 2));
+        _game.Host.Step(10);
+        Thread.Sleep(100);
+        _game.Host.Step(10);
+        Assert.Equal(before, State());
+        Assert.Equal(1500, Price);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void Without_addresses_nothing_is_fetched_and_the_log_says_so_once()
+    {
+        Start(withAddresses: false);
+        var load = Managers.Resolve<MServerLoad>()!;
+
+        load.CallServerBalance();
+        load.CallServerBalance();
+        _game.Host.Step(200);
+
+        Assert.Empty(_server.Requests);
+        var said = Assert.Single(_game.Log.Entries, e => e.Message.Contains("No download address", StringComparison.Ordinal));
+        Assert.Equal("[MServerLoad]: No download address in Balance:VillagePricesUrl and Balance:CoreUrl; that part of the balance is not fetched.", said.Message);
+        Assert.Empty(Errors);
+    }
+}
