@@ -16,6 +16,7 @@ public static class GameUIConfig
     public static UIConfig Create()
     {
         var config = new UIConfig();
+        config.UIEntities.Add(UIEntityData.For<UIPGameplay>(UIPGameplayTemplate.Build, loadAtStartUp: true));
         return config;
     }
 }

@@ -101,6 +101,8 @@ public class Panel : Graphic
             {
                 var phase = (pos + t) % period;
                 var step = phase < on ? MathF.Min(on - phase, len - t) : MathF.Min(period - phase, len - t);
+                // at float precision the remainder can land a hair short of a boundary and stop the walk
+                step = MathF.Max(step, 0.01f);
                 if (phase < on) r.DrawLine(a + (b - a) * (t / len), a + (b - a) * ((t + step) / len), width, color);
                 t += step;
             }

@@ -1,43 +1,32 @@
-using System.Numerics;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Rendering;
+using Tarnwick.Engine.UI;
 using Tarnwick.Engine.World;
 
 namespace Quorvale.UI;
 
-/// <summary>One tile of the field: cream when open, brown under a lock; an open tile whose item is lifted keeps a faint dashed outline.</summary>
-public sealed class FieldTileRenderer : Renderer2D
+/// <summary>
+/// One tile of the field, drawn in a panel style (a cream open cell, a brown locked one); its colour tints it, so an
+/// animation can fade it. An open tile whose item is lifted keeps a faint dashed outline.
+/// </summary>
+public sealed class FieldTileRenderer : SpriteRenderer
 {
-    /// <summary>The tile's size in world units.</summary>
-    public Vector2 Size { get; set; } = new(2.04f, 2.04f);
+    public PanelStyle Style { get; set; } = PanelStyles.CreamCell;
 
-    public bool Locked { get; set; }
+    /// <summary>The tile's size in world units.</summary>
+    public System.Numerics.Vector2 TileSize { get; set; } = new(2.04f, 2.04f);
 
     /// <summary>Shows the dashed outline of a cell whose item is being dragged.</summary>
     public bool ShowDragOutline { get; set; }
 
-    /// <summary>Overall opacity (the lock's tile fades out when it opens).</summary>
-    public float Alpha { get; set; } = 1f;
-
-    public float Radius { get; set; } = 34f;
-
-    public override void Draw(IRenderer r, Camera camera)
+    public override void Draw(IRenderer renderer, Camera camera)
     {
-        if (Alpha <= 0) return;
-        var rect = WorldShapes.ScreenRect(camera, Transform.Position, Size * Transform.LossyScale);
-        var a = Alpha;
-        if (Locked)
-        {
-            r.FillRoundedRect(rect.Offset(new Vector2(0, 7)), Radius, WorldShapes.Fade(FieldPalette.LockedEdge, a), WorldShapes.Fade(FieldPalette.LockedEdge, a));
-            r.FillRoundedRect(rect, Radius, WorldShapes.Fade(FieldPalette.LockedTop, a), WorldShapes.Fade(FieldPalette.LockedBottom, a));
-            r.StrokeRoundedRect(rect, Radius, 3, WorldShapes.Fade(FieldPalette.LockedOutline, a));
-            r.StrokeRoundedRect(rect.Inflate(-6, -6), Radius - 6, 2, WorldShapes.Fade(Color.White.WithAlpha(0.12f), a));
-            return;
-        }
-        r.FillRoundedRect(rect.Offset(new Vector2(0, 6)), Radius, WorldShapes.Fade(FieldPalette.CellEdge, a), WorldShapes.Fade(FieldPalette.CellEdge, a));
-        r.FillRoundedRect(rect, Radius, WorldShapes.Fade(FieldPalette.CellTop, a), WorldShapes.Fade(FieldPalette.CellBottom, a));
-        r.StrokeRoundedRect(rect, Radius, 3, WorldShapes.Fade(FieldPalette.CellOutline, a));
+        if (Color.A <= 0) return;
+        var rect = WorldShapes.ScreenRect(camera, Transform.Position, TileSize * Transform.LossyScale);
+        var scale = camera.PixelsPerUnit / Tarnwick.Engine.Engine.PixelsPerUnit * MathF.Abs(Transform.LossyScale.X);
+        Panel.DrawPanel(renderer, rect, Style, Color, scale, shadow: false);
         if (ShowDragOutline)
-            WorldShapes.DashedRoundedRect(r, rect.Inflate(-16, -16), Radius - 12, 4, 16, 11, WorldShapes.Fade(FieldPalette.DashedOutline, a * 0.9f));
+            Panel.DashedOutline(renderer, Panel.Inset(rect, 16 * scale), (Style.Radius - 12) * scale, 4 * scale, 16 * scale, 11 * scale,
+                FieldPalette.DashedOutline.WithAlpha(0.9f * Color.A));
     }
 }
