@@ -1,7 +1,145 @@
+using R3;
+using Tarnwick.Engine;
+using Tarnwick.Engine.Assets;
+using Tarnwick.Engine.Hosts;
+using Tarnwick.Engine.Logging;
+using Tarnwick.Engine.Platform;
+using Tarnwick.Engine.Store;
+using Quorvale.Scenes;
+
 namespace Quorvale;
 
-/// <summary>Entry point; the hosts and the command line arrive with the engine's desktop host.</summary>
+/// <summary>Starts the game: the command line, the data folder, the log, the platform services, a host and the first scene.</summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public const string StoreFileName = "game.db";
+
+    public static int Main(string[] args)
+    {
+        var options = GameOptions.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine();
+            Console.Error.Write(GameOptions.HelpText);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.Out.Write(GameOptions.HelpText);
+            return 0;
+        }
+        if (!options.Headless && DisplayCheck.Problem() is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 3;
+        }
+
+        var dataDir = Path.GetFullPath(options.DataDir ?? DataFolders.Default("Quorvale"));
+        try { Directory.CreateDirectory(dataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Quorvale cannot use the data folder {dataDir}: {e.Message}. Choose another with --data-dir DIR.");
+            return 4;
+        }
+
+        using var logging = GameLogging.Create(dataDir);
+        var log = logging.Log;
+        try
+        {
+            return Run(options, dataDir, log);
+        }
+        catch (Exception e)
+        {
+            log.Error($"[Program]: The game stopped on an unexpected error: {e}");
+            return 1;
+        }
+    }
+
+    private static int Run(GameOptions options, string dataDir, GameLog log)
+    {
+        log.Info($"[Program]: Quorvale starting; data in {dataDir}.");
+        HeadlessHost? headless = null;
+        DesktopHost? desktop = null;
+        if (options.Headless) headless = new HeadlessHost(options.Now, options.Seed, log);
+        else
+        {
+            if (options.Now is not null) log.Warning("[Program]: --now only moves the headless clock; the window runs on real time.");
+            desktop = new DesktopHost(log, options.Seed);
+        }
+        var engine = headless?.Engine ?? desktop!.Engine;
+
+        ObservableSystem.RegisterUnhandledExceptionHandler(e => log.Exception(e));
+        ObservableSystem.DefaultFrameProvider = engine.FrameProvider;
+        ObservableSystem.DefaultTimeProvider = engine.Clock;
+
+        using var store = OpenStore(Path.Combine(dataDir, StoreFileName), log);
+        using var web = new HttpWebClient(engine.Clock);
+        var platform = engine.Platform;
+        platform.DataFolder = dataDir;
+        platform.Settings = GameConfiguration.Build(AppContext.BaseDirectory, options.Settings);
+        platform.Web = web;
+        platform.Browser = options.Headless ? new RecordingBrowser() : new DesktopBrowser(log);
+        if (store is not null)
+        {
+            platform.Store = store;
+            store.BindTo(engine);
+        }
+
+        // The window draws the pictures, so it needs their pixels; headless runs only need their sizes.
+        if (!options.Headless) platform.Assets = AssetCatalog.Load(platform.ContentFolder, decodePixels: true, log);
+
+        GameScenes.Register(engine);
+        if (!LoadFirstScene(engine, options.Scene, log)) return 2;
+
+        var commands = options.Automation ? Console.In : null;
+        try
+        {
+            if (headless is not null)
+            {
+                var code = HeadlessRunner.Run(headless, options.Frames, commands, Console.Out);
+                headless.Dispose(); // shutdown: the last frame's sets are committed
+                return code;
+            }
+            var driver = options.Automation ? new AutomationDriver(desktop!, Console.Out) : null;
+            return desktop!.Run(options.Frames, driver, commands);
+        }
+        finally
+        {
+            desktop?.Dispose();
+            log.Info("[Program]: Quorvale stopped.");
+        }
+    }
+
+    private static SqliteSettingsStore? OpenStore(string path, GameLog log)
+    {
+        try { return SqliteSettingsStore.Open(path, log); }
+        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
+        {
+            log.Error($"[Program]: The settings store {path} cannot be opened ({e.Message}); this run keeps its settings in memory only.");
+            return null;
+        }
+    }
+
+    private static bool LoadFirstScene(Engine engine, string? showcase, GameLog log)
+    {
+        if (showcase is not null)
+        {
+            if (!GameScenes.Showcases.TryGetValue(showcase, out var def))
+            {
+                var known = GameScenes.Showcases.Count == 0 ? "none" : string.Join(", ", GameScenes.Showcases.Keys.Order());
+                Console.Error.WriteLine($"There is no scene '{showcase}'. Scenes: {known}.");
+                return false;
+            }
+            engine.Scenes.LoadScene(engine.Scenes.Register(def));
+            return true;
+        }
+        if (engine.Scenes.Scenes.Count == 0)
+        {
+            log.Error("[Program]: The game registered no scenes.");
+            return false;
+        }
+        engine.Scenes.LoadScene(0);
+        return true;
+    }
 }

@@ -21,6 +21,7 @@ public sealed class Engine : IDisposable
 
     private readonly List<IFrameTicker> _tickers = new();
     private readonly List<IFrameTicker> _addedTickers = new();
+    private readonly List<IFrameTicker> _tickersForNextFrame = new();
     private readonly List<Action> _endOfFrame = new();
     private readonly Subject<Unit> _frameEnded = new();
     private readonly Subject<Unit> _backPressed = new();
@@ -80,6 +81,9 @@ public sealed class Engine : IDisposable
 
     /// <summary>Fires when the device back key (Escape) is pressed.</summary>
     public Observable<Unit> BackPressed => _backPressed;
+
+    /// <summary>What the automation driver's <c>state</c> command answers; the game sets it as its state comes to exist.</summary>
+    public Func<IDictionary<string, object?>>? AutomationState { get; set; }
 
     /// <summary>Fires once when the application quits, before objects are torn down.</summary>
     public event Action? Quitting;
@@ -165,7 +169,8 @@ public sealed class Engine : IDisposable
     public void AddTicker(IFrameTicker ticker)
     {
         ArgumentNullException.ThrowIfNull(ticker);
-        _addedTickers.Add(ticker);
+        // one added during a frame first ticks in the next, so a wait never ends in the frame that began it
+        (_inFrame ? _tickersForNextFrame : _addedTickers).Add(ticker);
     }
 
     /// <summary>Runs <paramref name="action"/> once at the end of the current frame, after the late updates.</summary>
@@ -195,6 +200,8 @@ public sealed class Engine : IDisposable
         {
             Time.BeginFrame(unscaledDeltaTime);
             Coroutines.BeginFrame();
+            _addedTickers.AddRange(_tickersForNextFrame);
+            _tickersForNextFrame.Clear();
 
             // 1. platform input turned into pointer and key events
             Events.Process();

@@ -7,7 +7,7 @@ namespace Tarnwick.Engine.Hosts;
 /// Runs the engine without a window: a fixed frame time, a fake clock that moves with the frames (and can be moved on
 /// by hand), and a renderer that records the draw list. Tests and the automation driver use it.
 /// </summary>
-public sealed class HeadlessHost : IDisposable
+public sealed class HeadlessHost : IAutomationHost, IDisposable
 {
     public HeadlessHost(DateTimeOffset? start = null, int? seed = null, GameLog? log = null, float frameTime = 1f / 60f)
     {
@@ -50,6 +50,19 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>Moves the device clock without running frames (time passing while the game is closed or stalled).</summary>
     public void Advance(TimeSpan span) => Clock.Advance(span);
+
+    bool IAutomationHost.TryAdvanceClock(TimeSpan span, out string? error)
+    {
+        error = null;
+        Advance(span);
+        return true;
+    }
+
+    bool IAutomationHost.TryScreenshot(string path, out string? error)
+    {
+        error = "screenshot needs the window host; the headless host draws nothing";
+        return false;
+    }
 
     public void Dispose()
     {

@@ -4,11 +4,12 @@ namespace Tarnwick.Core.ManagersCore;
 
 /// <summary>
 /// One pending wait of <see cref="ManagersContainer.ResolveAsync(Type, float)"/>: a subscription to the registrations
-/// and a real-time timer from the engine's clock. Both are released when it ends, whichever way.
+/// and a real-time timer from the engine's clock. Both are released when it ends, whichever way. Typed, so that a
+/// caller's await resumes straight after the registration, without a hop through a converting task.
 /// </summary>
-internal sealed class ManagerWait
+internal sealed class ManagerWait<TManager> where TManager : Manager
 {
-    private readonly TaskCompletionSource<Manager?> _result = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly TaskCompletionSource<TManager?> _result = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly ManagersContainer _container;
     private readonly Type _managerType;
     private readonly CancellationTokenSource _timer;
@@ -27,17 +28,17 @@ internal sealed class ManagerWait
         var sync = engine.Sync;
         _onTimeOut = _timer.Token.Register(static state =>
         {
-            var (wait, context) = ((ManagerWait, SynchronizationContext))state!;
-            context.Post(static w => ((ManagerWait)w!).TimeOut(), wait);
+            var (wait, context) = ((ManagerWait<TManager>, SynchronizationContext))state!;
+            context.Post(static w => ((ManagerWait<TManager>)w!).TimeOut(), wait);
         }, (this, (SynchronizationContext)sync));
 
         // The current value is skipped: it is already in the registry if it is still registered.
         _subscription = container.Registrations.Skip(1)
             .Where(m => m is not null && m.GetType() == managerType)
-            .Subscribe(m => Finish(m));
+            .Subscribe(m => Finish(m as TManager));
     }
 
-    public Task<Manager?> Task => _result.Task;
+    public Task<TManager?> Task => _result.Task;
 
     private void TimeOut()
     {
@@ -46,7 +47,7 @@ internal sealed class ManagerWait
         Finish(null);
     }
 
-    private void Finish(Manager? manager)
+    private void Finish(TManager? manager)
     {
         if (!_result.TrySetResult(manager)) return;
         _subscription?.Dispose();

@@ -49,8 +49,11 @@ public sealed class ManagersContainer : Singleton<ManagersContainer>
         _registeredManagers.TryGetValue(typeof(T), out var m) ? m as T : null;
 
     /// <summary>Waits up to <paramref name="timeOut"/> seconds of real time for a <typeparamref name="T"/> to register.</summary>
-    public async Task<T?> ResolveAsync<T>(float timeOut) where T : Manager =>
-        await ResolveAsync(typeof(T), timeOut) as T;
+    public Task<T?> ResolveAsync<T>(float timeOut) where T : Manager
+    {
+        if (_registeredManagers.TryGetValue(typeof(T), out var registered)) return Task.FromResult(registered as T);
+        return new ManagerWait<T>(this, typeof(T), timeOut).Task;
+    }
 
     /// <summary>
     /// The registered manager of <paramref name="managerType"/> at once if there is one; otherwise the first manager
@@ -61,7 +64,7 @@ public sealed class ManagersContainer : Singleton<ManagersContainer>
     {
         ArgumentNullException.ThrowIfNull(managerType);
         if (_registeredManagers.TryGetValue(managerType, out var registered)) return Task.FromResult<Manager?>(registered);
-        return new ManagerWait(this, managerType, timeOut).Task;
+        return new ManagerWait<Manager>(this, managerType, timeOut).Task;
     }
 
     /// <summary>Adds a manager type to the catalog; a type already listed is an error and is not added again.</summary>

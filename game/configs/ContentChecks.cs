@@ -45,7 +45,6 @@ internal static class ContentChecks
         {
             foreach (var (type, info) in skin.CommonItemTypes.Concat(skin.UncommonItemTypes))
             {
-                if (info is null) continue;
                 if (info.GradeSprites.Length == 0) Fail("field-skins.json", $"the kind {info.Name} has no pictures");
                 if (TopGrades.TryGetValue(type, out var top) && info.MaxGrade != top)
                     Fail("field-skins.json", $"the kind {info.Name} has {info.GradeSprites.Length} grades, {type} needs {top + 1}");

@@ -38,7 +38,6 @@ public sealed class FieldSkinConfig
     {
         foreach (var (type, info) in map)
         {
-            if (info is null) continue;
             if (!inverse.TryAdd(info, type))
                 throw new ContentException($"skin {Name}: the {which} kind {info.Name} stands for more than one type");
         }

@@ -20,20 +20,20 @@ public static class ConsentScreen
         var canvas = Canvas("GdprCanvas", 10);
         Fill("Dim", canvas, Navy.WithAlpha(0.55f), Navy.WithAlpha(0.7f)); // also keeps the pointer off what lies behind
 
-        var dialog = Panel("Dialog", canvas, PanelStyles.Cream, new Vector2(540, 1010), new Vector2(920, 1120)).GameObject;
-        Picture("Badge", canvas, "shield_1", new Vector2(540, 450), 230);
+        var dialog = Panel("Dialog", canvas, PanelStyles.Cream, new Vector2(540, 1180), new Vector2(920, 1160)).GameObject;
+        Picture("Badge", canvas, "shield_1", new Vector2(540, 600), 210);
 
         var heading = Label("Heading", dialog, Heading, 62, Ink);
-        heading.RectTransform.Place(new Vector2(40, 130), new Vector2(840, 90));
+        heading.RectTransform.Place(new Vector2(40, 140), new Vector2(840, 90));
         var body = Label("Body", dialog, Body, 38, Ink.WithAlpha(0.85f), "Fredoka-Regular");
-        body.RectTransform.Place(new Vector2(70, 240), new Vector2(780, 360));
+        body.RectTransform.Place(new Vector2(70, 260), new Vector2(780, 380));
         body.LineSpacing = 1.15f;
 
         var gdpr = new GameObject("GDPRManager").AddComponent<GDPRManager>();
         gdpr.GdprCanvas = canvas;
-        gdpr.ReadPolicy = Button("ReadPolicy", dialog, PanelStyles.BlueButton, "Privacy policy", 40, new Vector2(245, 690), new Vector2(390, 120));
-        gdpr.ReadTerms = Button("ReadTerms", dialog, PanelStyles.BlueButton, "Terms of use", 40, new Vector2(675, 690), new Vector2(390, 120));
-        gdpr.ConfirmButton = Button("ConfirmButton", dialog, PanelStyles.GreenButton, "Accept & Play", 60, new Vector2(460, 930), new Vector2(600, 150));
+        gdpr.ReadPolicy = Button("ReadPolicy", dialog, PanelStyles.BlueButton, "Privacy policy", 40, new Vector2(245, 740), new Vector2(390, 120));
+        gdpr.ReadTerms = Button("ReadTerms", dialog, PanelStyles.BlueButton, "Terms of use", 40, new Vector2(675, 740), new Vector2(390, 120));
+        gdpr.ConfirmButton = Button("ConfirmButton", dialog, PanelStyles.GreenButton, "Accept & Play", 60, new Vector2(460, 980), new Vector2(600, 150));
 
         canvas.SetActive(false);
         return gdpr;

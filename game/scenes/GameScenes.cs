@@ -13,5 +13,8 @@ public static class GameScenes
     }
 
     /// <summary>Showcase scenes by name, for <c>--scene NAME</c>.</summary>
-    public static IReadOnlyDictionary<string, SceneDefinition> Showcases { get; } = new Dictionary<string, SceneDefinition>();
+    public static IReadOnlyDictionary<string, SceneDefinition> Showcases { get; } = new Dictionary<string, SceneDefinition>
+    {
+        ["Demo"] = DemoScene.Definition,
+    };
 }

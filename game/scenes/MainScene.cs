@@ -33,6 +33,7 @@ public static class MainScene
         AddUIManager();
         if (engine.World.MainCamera is null) new GameObject("Main Camera").AddComponent<Camera>();
         FieldSetup.Build(content);
+        AddManager<MGame>();
     }
 
     /// <summary>The curtain colour the game opens behind (the navy of the game's outlines).</summary>

@@ -36,14 +36,14 @@ public static class StartScene
         var front = Fill("FrontHill", hills, Color.FromHex("#8fd85e"), Color.FromHex("#4fa832"), 420);
         front.RectTransform.Place(new Vector2(280, 90), new Vector2(1100, 900));
 
-        Picture("Dragon", canvas, "dragon", new Vector2(560, 860), 560, -6);
+        Picture("Dragon", canvas, "dragon", new Vector2(560, 860), 460, -6);
         Picture("Gold", canvas, "gold_heap", new Vector2(250, 1250), 300);
         Picture("Castle", canvas, "house", new Vector2(840, 1230), 300);
 
         var title = Headline("Title", canvas, "Quorvale", 170, 10);
-        title.RectTransform.PlaceCentred(new Vector2(540, 400), new Vector2(1000, 220));
+        title.RectTransform.PlaceCentred(new Vector2(540, 290), new Vector2(1000, 220));
         var tagline = Headline("Tagline", canvas, "Merge, build and raid!", 58, 5);
-        tagline.RectTransform.PlaceCentred(new Vector2(540, 560), new Vector2(1000, 90));
+        tagline.RectTransform.PlaceCentred(new Vector2(540, 430), new Vector2(1000, 90));
 
         var barPanel = Panel("ProgressDisplay", canvas, PanelStyles.NavyTrack, new Vector2(540, 1660), new Vector2(780, 64));
         var fillRect = Panel("Fill", barPanel.GameObject, PanelStyles.NavyTrack with

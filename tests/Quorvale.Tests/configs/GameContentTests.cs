@@ -50,11 +50,11 @@ public sealed class GameContentTests
         foreach (var skin in Shipped.Skins)
         {
             Assert.Equal(skin.CommonItemTypes.Count, skin.InverseCommonItemTypes.Count);
-            foreach (var (type, info) in skin.CommonItemTypes) Assert.Equal(type, skin.InverseCommonItemTypes[info!]);
-            var uncommon = skin.UncommonItemTypes[FieldItemTypes.Energy]!;
+            foreach (var (type, info) in skin.CommonItemTypes) Assert.Equal(type, skin.InverseCommonItemTypes[info]);
+            var uncommon = skin.UncommonItemTypes[FieldItemTypes.Energy];
             Assert.Equal(FieldItemTypes.Energy, skin.InverseUncommonItemTypes[uncommon]);
             Assert.NotSame(skin.CommonItemTypes[FieldItemTypes.Energy], uncommon);
-            Assert.Equal(4, skin.CommonItemTypes[FieldItemTypes.Coin]!.MaxGrade);
+            Assert.Equal(4, skin.CommonItemTypes[FieldItemTypes.Coin].MaxGrade);
         }
     }
 
@@ -62,11 +62,12 @@ public sealed class GameContentTests
     public void A_kind_may_stand_for_one_type_only_within_a_map()
     {
         var coin = Shipped.Skins[0].CommonItemTypes[FieldItemTypes.Coin];
-        var map = new FieldItemDictionary { { FieldItemTypes.Coin, coin }, { FieldItemTypes.Chest, null } };
+        var map = new FieldItemDictionary { { FieldItemTypes.Coin, coin } };
         var skin = new FieldSkinConfig("ok", "b", map, new FieldItemDictionary());
         Assert.Single(skin.InverseCommonItemTypes);
         map.Add(FieldItemTypes.Energy, coin);
         Assert.Throws<ContentException>(() => new FieldSkinConfig("twice", "b", map, new FieldItemDictionary()));
+        Assert.Throws<ContentException>(() => map.Add(FieldItemTypes.Coin, Shipped.Skins[0].CommonItemTypes[FieldItemTypes.Chest]));
     }
 
     [Fact]
@@ -82,6 +83,32 @@ public sealed class GameContentTests
         Assert.Equal(Enum.GetValues<SoundTypes>().Except(neverPlayed).Order(), Shipped.Sounds.Sounds.Keys.Order());
         Assert.Equal(Enum.GetValues<MusicTypes>(), Shipped.Sounds.Music.Keys.Order());
         Assert.All(Shipped.Sounds.Sounds, s => Assert.Equal(s.Key.ToString(), s.Value.Clip));
+    }
+
+    [Fact]
+    public void Every_picture_the_data_names_is_an_art_file()
+    {
+        var art = Path.Combine(GameStateFixture.ContentFolder, "art");
+        var names = Shipped.Skins.SelectMany(s => s.CommonItemTypes.Values.Concat(s.UncommonItemTypes.Values)).SelectMany(k => k.GradeSprites)
+            .Concat(Shipped.Villages.SelectMany(v => v.Buildings.SelectMany(b => b.GradeInfos.Select(g => g.MainSprite)).Concat(v.Scenery).Append(v.MapSprite)))
+            .Concat(Shipped.Avatars.AvatarIcons)
+            .Concat(Shipped.Purchases.PurchaseList.Select(p => p.PurchaseIconSprite))
+            .Concat(Shipped.Purchases.PurchaseMegaPacks.SelectMany(p => new[] { p.PurchaseCoinsIconSprite, p.PurchaseEnergyIconSprite }))
+            .Distinct().ToList();
+        Assert.True(names.Count > 100);
+        Assert.All(names, n => Assert.True(File.Exists(Path.Combine(art, n + ".png")), $"no picture {n}.png"));
+    }
+
+    [Fact]
+    public void Inline_pictures_of_the_hint_texts_are_known_to_the_text_renderer()
+    {
+        var known = File.ReadAllLines(Path.Combine(GameStateFixture.ContentFolder, "art", "inline-sprites.txt"))
+            .Where(l => l.Length > 0 && !l.StartsWith('#')).Select(l => l.Split(' ')[0]).ToHashSet();
+        var used = Shipped.Tutor.TooltipTextConfigs.Values.SelectMany(t => t.Stages)
+            .SelectMany(text => System.Text.RegularExpressions.Regex.Matches(text, @"<sprite=(\d+)>").Select(m => m.Groups[1].Value))
+            .ToList();
+        Assert.NotEmpty(used);
+        Assert.All(used, n => Assert.Contains(n, known));
     }
 
     [Fact]

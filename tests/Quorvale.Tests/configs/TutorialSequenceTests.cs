@@ -96,7 +96,7 @@ public sealed class TutorialSequenceTests
 
         public GreedyField(GameContent content)
         {
-            _kinds = content.Skins[0].CommonItemTypes.ToDictionary(e => e.Key, e => e.Value!);
+            _kinds = content.Skins[0].CommonItemTypes.ToDictionary(e => e.Key, e => e.Value);
             _anyMerge = content.Core.AnyMerge;
             Energy = content.Core.StartEnergy;
             Items = content.Sequence.StartingItems.Select(t => (t, 0)).ToList();

@@ -155,9 +155,12 @@ public sealed class MServerLoadTests : IDisposable
         Assert.True(Pump(() => Managers.Resolve<MConfig>()!.VillagePrices.GetPriceForBuild(0, 0, 0) == 5011)); // that one was good
     }
 
-    [Fact]
-    public void An_http_error_status_is_a_failed_download_and_its_body_is_cut_in_the_log()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_http_error_status_is_a_failed_download_and_its_body_is_cut_in_the_log(bool clientReportsFailure)
     {
+        _web.StatusIsFailure = clientReportsFailure;
         _server.Answer("/core.json", new string('!', 5000), status: 503);
         _server.Answer("/prices.json", Configs.CoreConfigTests.GoodDocument, status: 404);
         Start();
@@ -168,7 +171,7 @@ public sealed class MServerLoadTests : IDisposable
         Assert.True(Pump(() => Errors.Count == 2));
         _game.Host.Step(10);
         Assert.All(Errors, e => Assert.StartsWith("Privacy download error HTTP ", e.Message));
-        Assert.Contains(Errors, e => e.Message.StartsWith("Privacy download error HTTP 503: !!!", StringComparison.Ordinal));
+        Assert.Contains(Errors, e => e.Message.StartsWith(clientReportsFailure ? "Privacy download error HTTP 503" : "Privacy download error HTTP 503: !!!", StringComparison.Ordinal));
         Assert.All(Errors, e => Assert.True(e.Message.Length < 400));
         Assert.Equal(before, State());
         Assert.Equal(1500, Price);

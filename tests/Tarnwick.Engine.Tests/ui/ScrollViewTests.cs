@@ -64,7 +64,7 @@ public sealed class ScrollViewTests : IDisposable
     [Fact]
     public void The_wheel_scrolls_by_steps_within_the_ends()
     {
-        _ui.Input.QueuePointer(Input.PointerAction.Move, Middle);
+        _ui.Input.QueuePointer(Tarnwick.Engine.Input.PointerAction.Move, Middle);
         _ui.Input.Scroll = -2;
         _ui.Step();
         Assert.Equal(2 * _view.WheelStep, _view.Offset, 1);

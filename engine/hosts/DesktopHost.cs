@@ -1,0 +1,135 @@
+using Raylib_cs;
+using Tarnwick.Engine.Rendering;
+
+namespace Tarnwick.Engine.Hosts;
+
+/// <summary>
+/// Runs the engine in a resizable portrait window: real time, the 1080 × 1920 reference area letterboxed into whatever
+/// size the window has, 60 frames a second. Closing the window quits through the engine, so the store commits.
+/// Check <see cref="DisplayCheck.Problem"/> before <see cref="Run"/>: without a display raylib ends the process.
+/// </summary>
+public sealed class DesktopHost : IAutomationHost, IDisposable
+{
+    private const double FramePeriod = 1.0 / 60.0;
+    private RaylibRenderer? _renderer;
+    private readonly RaylibInput _input = new();
+
+    public DesktopHost(GameLog log, int? seed = null, string title = "Quorvale")
+    {
+        Engine = new Engine(TimeProvider.System, log, seed);
+        Title = title;
+    }
+
+    public Engine Engine { get; }
+    public string Title { get; }
+
+    /// <summary>The renderer while the window is open.</summary>
+    public RaylibRenderer? Renderer => _renderer;
+
+    /// <summary>Called once the window and renderer exist, before the first frame (load atlases, set the shapes texture).</summary>
+    public event Action<RaylibRenderer>? WindowOpened;
+
+    /// <summary>Frames drawn so far.</summary>
+    public long FramesDrawn { get; private set; }
+
+    /// <summary>
+    /// Opens the window and runs frames until the game quits or the window is closed (or after
+    /// <paramref name="maxFrames"/>). With a driver, commands from <paramref name="commands"/> run between frames.
+    /// </summary>
+    public int Run(int? maxFrames = null, AutomationDriver? driver = null, TextReader? commands = null)
+    {
+        OpenWindow();
+        var reader = driver is not null && commands is not null ? new CommandReader(commands) : null;
+        var next = Raylib.GetTime();
+        try
+        {
+            while (true)
+            {
+                if (Raylib.WindowShouldClose()) Engine.Quit();
+                if (reader is not null)
+                    while (!driver!.Busy && !Engine.QuitRequested && reader.TryTake(out var line)) driver.Execute(line);
+                if (Engine.QuitRequested) break;
+
+                _renderer!.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                driver?.BeforeFrame();
+                Engine.Frame(FramesDrawn == 0 ? 0f : Raylib.GetFrameTime());
+                Engine.Render(_renderer, Engine.World.MainCamera?.Background ?? Color.Black);
+                FramesDrawn++;
+                _input.Pump(Engine.Input, _renderer.Letterbox); // EndDrawing polled
+                driver?.AfterFrame();
+                if (maxFrames is { } m && FramesDrawn >= m) Engine.Quit();
+                next = Pace(next);
+            }
+        }
+        finally
+        {
+            driver?.Abandon("the game is quitting");
+            Engine.Shutdown();
+            CloseWindow();
+        }
+        return 0;
+    }
+
+    /// <summary>Waits out the rest of the frame in short slices, polling input in each so no tap falls between frames.</summary>
+    private double Pace(double next)
+    {
+        next += FramePeriod;
+        while (true)
+        {
+            var left = next - Raylib.GetTime();
+            if (left <= 0.0005) break;
+            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, 0.002)));
+            Raylib.PollInputEvents();
+            _input.Pump(Engine.Input, _renderer!.Letterbox);
+        }
+        var now = Raylib.GetTime();
+        return now - next > FramePeriod ? now : next; // after a stall, start counting again instead of racing to catch up
+    }
+
+    private void OpenWindow()
+    {
+        RaylibLog.Install(Engine.Log);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(540, 960, Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
+        var monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        var (w, h) = Letterbox.FitWindow(mw, mh);
+        Raylib.SetWindowSize(w, h);
+        if (mw > 0 && mh > 0) Raylib.SetWindowPosition(Math.Max(0, (mw - w) / 2), Math.Max(0, (mh - h) / 2));
+        Raylib.SetWindowMinSize(270, 480);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
+        Raylib.SetTargetFPS(0);              // the host paces frames itself, polling input meanwhile
+        _renderer = new RaylibRenderer(Engine.Log);
+        _renderer.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Engine.Log.Info($"[DesktopHost]: Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} on a {mw}x{mh} monitor.");
+        WindowOpened?.Invoke(_renderer);
+    }
+
+    private void CloseWindow()
+    {
+        if (_renderer is null) return;
+        _renderer.Dispose(); // GPU resources go before the window, never after
+        _renderer = null;
+        Raylib.CloseWindow();
+    }
+
+    bool IAutomationHost.TryAdvanceClock(TimeSpan span, out string? error)
+    {
+        error = "the window host runs on real time; advance works in the headless host";
+        return false;
+    }
+
+    bool IAutomationHost.TryScreenshot(string path, out string? error)
+    {
+        if (_renderer is null) { error = "the window is not open"; return false; }
+        return _renderer.TrySaveScreenshot(path, out error);
+    }
+
+    public void Dispose()
+    {
+        CloseWindow();
+        Engine.Dispose();
+    }
+}

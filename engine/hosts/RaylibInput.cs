@@ -1,0 +1,57 @@
+using System.Numerics;
+using Raylib_cs;
+using Tarnwick.Engine.Input;
+
+namespace Tarnwick.Engine.Hosts;
+
+/// <summary>
+/// Turns what raylib saw since its last poll into queued input events in reference pixels. Called once after every
+/// poll: the desktop host polls several times while it waits for the next frame, so a quick tap that both starts and
+/// ends within one frame still arrives as a press followed by a release.
+/// </summary>
+internal sealed class RaylibInput
+{
+    private Vector2 _last = new(float.NaN, float.NaN);
+    private bool _down;
+
+    private static readonly (KeyboardKey Key, GameKey Game)[] Keys =
+    {
+        (KeyboardKey.Escape, GameKey.Back), (KeyboardKey.Enter, GameKey.Enter), (KeyboardKey.KpEnter, GameKey.Enter),
+        (KeyboardKey.Backspace, GameKey.Backspace), (KeyboardKey.Delete, GameKey.Delete), (KeyboardKey.Left, GameKey.Left),
+        (KeyboardKey.Right, GameKey.Right), (KeyboardKey.Home, GameKey.Home), (KeyboardKey.End, GameKey.End),
+        (KeyboardKey.Tab, GameKey.Tab),
+    };
+
+    public void Pump(InputState input, Letterbox box)
+    {
+        var pos = box.ToReference(Raylib.GetMousePosition());
+        if (pos != _last)
+        {
+            input.QueuePointer(PointerAction.Move, pos);
+            _last = pos;
+        }
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && !_down) Press(input, pos, true);
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left) && _down) Press(input, pos, false);
+        var held = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (held != _down) Press(input, pos, held); // an edge the per-poll flags did not show
+
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0) input.Scroll += wheel;
+
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            foreach (var (key, game) in Keys)
+                if ((int)key == k) input.QueueKey(game);
+        foreach (var key in new[] { KeyboardKey.Backspace, KeyboardKey.Delete, KeyboardKey.Left, KeyboardKey.Right })
+            if (Raylib.IsKeyPressedRepeat(key))
+                foreach (var (k2, game) in Keys)
+                    if (k2 == key) input.QueueKey(game);
+        for (var cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
+            if (cp is >= 0x20 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) input.QueueText(char.ConvertFromUtf32(cp));
+    }
+
+    private void Press(InputState input, Vector2 pos, bool down)
+    {
+        input.QueuePointer(down ? PointerAction.Down : PointerAction.Up, pos);
+        _down = down;
+    }
+}

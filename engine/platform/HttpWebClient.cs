@@ -1,0 +1,59 @@
+using System.Net.Http;
+
+namespace Tarnwick.Engine.Platform;
+
+/// <summary>
+/// Web GET over <see cref="HttpClient"/>: the body on success; an HTTP error status, a time-out or a network failure as
+/// a failed result with an error text. Awaited from game code, it completes on the frame thread.
+/// </summary>
+public sealed class HttpWebClient : IWebClient, IDisposable
+{
+    private readonly HttpClient _http;
+    private readonly TimeProvider _clock;
+
+    public HttpWebClient(TimeProvider? clock = null, HttpMessageHandler? handler = null)
+    {
+        _clock = clock ?? TimeProvider.System;
+        _http = handler is null ? new HttpClient() : new HttpClient(handler);
+        _http.Timeout = Timeout.InfiniteTimeSpan; // each request carries its own
+        _http.DefaultRequestHeaders.UserAgent.ParseAdd("Quorvale/1.0");
+    }
+
+    /// <summary>Largest body accepted; a bigger one fails rather than filling memory.</summary>
+    public long MaxResponseBytes { get; set; } = 64L * 1024 * 1024;
+
+    public async Task<WebResult> GetAsync(string url, TimeSpan timeout, CancellationToken cancellationToken = default)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+            return WebResult.Failed($"Not a web address: '{url}'.");
+        using var timer = new CancellationTokenSource(timeout, _clock);
+        using var linked = CancellationTokenSource.CreateLinkedTokenSource(timer.Token, cancellationToken);
+        try
+        {
+            using var response = await _http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, linked.Token);
+            var status = (int)response.StatusCode;
+            if (!response.IsSuccessStatusCode)
+                return WebResult.Failed($"HTTP {status} {response.ReasonPhrase}".TrimEnd(), status);
+            if (response.Content.Headers.ContentLength > MaxResponseBytes)
+                return WebResult.Failed($"The answer is larger than {MaxResponseBytes} bytes.", status);
+            var bytes = await response.Content.ReadAsByteArrayAsync(linked.Token);
+            if (bytes.LongLength > MaxResponseBytes)
+                return WebResult.Failed($"The answer is larger than {MaxResponseBytes} bytes.", status);
+            return new WebResult(true, status, bytes, null);
+        }
+        catch (OperationCanceledException) when (timer.IsCancellationRequested && !cancellationToken.IsCancellationRequested)
+        {
+            return WebResult.Failed($"No answer within {timeout.TotalSeconds:0.###} s.");
+        }
+        catch (OperationCanceledException)
+        {
+            return WebResult.Failed("Cancelled.");
+        }
+        catch (HttpRequestException e)
+        {
+            return WebResult.Failed(e.Message, e.StatusCode is { } s ? (int)s : 0);
+        }
+    }
+
+    public void Dispose() => _http.Dispose();
+}

@@ -1,0 +1,103 @@
+using System.Text.Json;
+using Microsoft.Data.Sqlite;
+
+namespace Quorvale.EndToEnd;
+
+public sealed class GameProcessTests : IDisposable
+{
+    private readonly string _data = Directory.CreateTempSubdirectory("quorvale-e2e-").FullName;
+
+    public void Dispose()
+    {
+        SqliteConnection.ClearAllPools();
+        Directory.Delete(_data, true);
+    }
+
+    private GameProcess Headless(params string[] more) =>
+        new(new[] { "--headless", "--automation", "--data-dir", _data, "--scene", "Demo" }.Concat(more).ToArray());
+
+    private static void Ok(JsonElement a) => Assert.True(a.GetProperty("ok").GetBoolean(), a.ToString());
+
+    private const string Button = "DemoCanvas/Panel/CountButton";
+
+    [Fact]
+    public void A_headless_session_answers_on_stdout_only_and_counts_clicks()
+    {
+        using var game = Headless("--seed", "3");
+        var tree = game.Send("""{"cmd":"tree"}""");
+        Ok(tree);
+        var button = tree.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("path").GetString() == Button);
+        Assert.Equal("button", button.GetProperty("kind").GetString());
+        Assert.Equal("Clicks: 0", button.GetProperty("text").GetString());
+
+        Ok(game.Send($$"""{"cmd":"click","path":"{{Button}}"}"""));
+        Assert.Equal(1, game.Send("""{"cmd":"frames","n":1}""").GetProperty("frame").GetInt64());
+        Assert.Equal(1, game.Send("""{"cmd":"state"}""").GetProperty("clicks").GetInt32());
+        Assert.False(game.Send("{oops").GetProperty("ok").GetBoolean());
+        Ok(game.Send("""{"cmd":"quit"}"""));
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
+        Assert.Equal("", game.RestOfOutput()); // nothing but answers on standard output
+        Assert.Contains("[SceneManager]: Loaded scene Demo (", game.StandardError);
+        Assert.Contains("[SceneManager]: Loaded scene Demo (", File.ReadAllText(Path.Combine(_data, "quorvale.log")));
+    }
+
+    [Fact]
+    public void A_value_committed_by_a_frame_survives_the_game_being_killed_and_shows_on_the_next_start()
+    {
+        using (var game = Headless())
+        {
+            Ok(game.Send($$"""{"cmd":"click","path":"{{Button}}"}"""));
+            Ok(game.Send("""{"cmd":"frames","n":1}""")); // answered after the frame ended, so after its commit
+            game.KillHard();
+        }
+        using (var again = Headless())
+        {
+            Assert.Equal(1, again.Send("""{"cmd":"state"}""").GetProperty("clicks").GetInt32());
+            Ok(again.Send($$"""{"cmd":"click","path":"{{Button}}"}"""));
+            Ok(again.Send("""{"cmd":"frames","n":1}"""));
+            Ok(again.Send("""{"cmd":"quit"}"""));
+            Assert.Equal(0, again.WaitForExit(TimeSpan.FromSeconds(30)));
+        }
+        using var third = Headless();
+        Assert.Equal(2, third.Send("""{"cmd":"state"}""").GetProperty("clicks").GetInt32());
+    }
+
+    [Fact]
+    public void The_headless_clock_starts_where_now_says_and_advance_moves_it()
+    {
+        using var game = Headless("--now", "2027-03-01T08:00:00Z");
+        var a = game.Send("""{"cmd":"advance","seconds":21600}""");
+        Ok(a);
+        Assert.Equal(new DateTimeOffset(2027, 3, 1, 14, 0, 0, TimeSpan.Zero), DateTimeOffset.Parse(a.GetProperty("now").GetString()!));
+    }
+
+    [Fact]
+    public void Frames_without_automation_run_and_exit_cleanly()
+    {
+        using var game = new GameProcess("--headless", "--frames", "300", "--data-dir", _data);
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
+        Assert.True(File.Exists(Path.Combine(_data, "game.db")));
+    }
+
+    [Theory]
+    [InlineData(2, "Unknown option", "--bogus")]
+    [InlineData(2, "--frames needs", "--headless", "--frames", "x")]
+    [InlineData(2, "There is no scene 'Nowhere'", "--headless", "--frames", "1", "--scene", "Nowhere")]
+    [InlineData(3, "xvfb-run", "--frames", "1")]   // no display in the test's environment
+    public void A_start_that_cannot_work_says_why_and_fails(int code, string message, params string[] args)
+    {
+        using var game = new GameProcess(args.Concat(new[] { "--data-dir", _data }).ToArray());
+        Assert.Equal(code, game.WaitForExit(TimeSpan.FromSeconds(60)));
+        Assert.Contains(message, game.StandardError);
+    }
+
+    [Fact]
+    public void Help_lists_the_options_on_standard_output()
+    {
+        using var game = new GameProcess("--help");
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
+        var text = game.RestOfOutput();
+        Assert.Contains("--data-dir", text);
+        Assert.Contains("--automation", text);
+    }
+}

@@ -1,0 +1,44 @@
+using Microsoft.Extensions.Configuration;
+using Quorvale.AppManagers;
+using Quorvale.Scenes;
+using Tarnwick.Core.ManagersCore;
+using Tarnwick.Engine;
+using Tarnwick.Engine.Hosts;
+using Tarnwick.Engine.Platform;
+
+namespace Quorvale.Tests.ManagerTests;
+
+public sealed class MainSceneManagersTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void The_main_scene_starts_the_configuration_the_game_state_and_the_balance_managers_from_the_shipped_data()
+    {
+        var store = new MemorySettingsStore();
+        _host.Engine.Platform.Store = store;
+        _host.Engine.Platform.Settings = new ConfigurationBuilder().AddInMemoryCollection(new Dictionary<string, string?>
+        {
+            [MConfig.CoreUrlSetting] = "http://127.0.0.1:9/core.json",
+        }).Build();
+        GameScenes.Register(_host.Engine);
+
+        _host.Engine.Scenes.LoadScene(1);
+
+        Assert.True(_host.StepUntil(() => Managers.Resolve<MServerLoad>() is not null, 10));
+        var config = Managers.Resolve<MConfig>()!;
+        var data = Managers.Resolve<MPersistentData>()!;
+        Assert.NotNull(Managers.Resolve<MServerItemBalance>());
+        Assert.Equal(config.Content!.ItemWeights, config.Core.NewItemWeights);
+        Assert.Equal((config.Core.StartMoney, config.Core.StartEnergy), (data.Money.Value, data.CurrentEnergy.Value));
+        Assert.Equal("http://127.0.0.1:9/core.json", config.Core.GetUrl());
+        Assert.Null(config.VillagePrices.GetUrl());
+        Assert.Equal(data.Money.Value, store.GetInt("Money"));
+        Assert.True(store.HasKey("Item_3:3"));
+        Assert.NotNull(_host.Engine.Find(nameof(MPersistentData)));
+        Assert.DoesNotContain(_host.Engine.Log.Entries, e => e.Level == LogLevelKind.Error
+            && (e.Message.StartsWith("[GameContent]", StringComparison.Ordinal) || e.Message.StartsWith("[ConfigManager]", StringComparison.Ordinal)));
+    }
+}
