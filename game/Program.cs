@@ -1,6 +1,7 @@
 using R3;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Assets;
+using Tarnwick.Engine.Audio;
 using Tarnwick.Engine.Hosts;
 using Tarnwick.Engine.Logging;
 using Tarnwick.Engine.Platform;
@@ -86,8 +87,11 @@ public static class Program
             store.BindTo(engine);
         }
 
-        // The window draws the pictures, so it needs their pixels; headless runs only need their sizes.
-        if (!options.Headless) platform.Assets = AssetCatalog.Load(platform.ContentFolder, decodePixels: true, log);
+        // the window draws the pictures and glyphs from atlas pages made at start-up; headless reads sizes only
+        if (desktop is not null) platform.Assets = AssetCatalog.Load(platform.ContentFolder, decodePixels: true, log);
+
+        // the sound device belongs to the window's run; headless runs keep the recording backend
+        if (desktop is not null) desktop.WindowOpened += _ => RaylibAudioBackend.TryOpen(engine);
 
         GameScenes.Register(engine);
         if (!LoadFirstScene(engine, options.Scene, log)) return 2;

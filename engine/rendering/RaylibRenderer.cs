@@ -182,6 +182,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public void DrawTexture(Texture texture, RectF source, RectF dest, Vector2 origin, float rotationDegrees, Color tint, float flash = 0f)
     {
         if (!_textures.TryGet(texture, out var native)) return;
+        // an atlas page with a white patch takes the shapes too, so panels stay in the page's batch
+        if (texture.WhitePatch is { } patch && _shapes.TextureId != native.Id) SetShapesTexture(texture, patch);
         Batch(native.Id);
         _shapes.CountQuad();
         Raylib.DrawTexturePro(native, ToRl(source), ToRl(dest), origin, rotationDegrees, Encoded(tint, flash));
@@ -233,7 +235,15 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         {
             if (ch == '\n') continue;
             if (char.IsWhiteSpace(ch)) { pen += font.Advance(ch, size); continue; } // raylib rasterises spaces as blank quads
-            if (_fonts.TryGlyph(font, ch, out var loaded, out var glyph, out var used) && glyph.Source.Width > 0)
+            // glyphs the asset catalogue rasterised into the atlas pages draw from there, in the pictures' batch
+            var atlasFont = font.Metrics.HasGlyph(ch) || font.Fallback is null ? font : font.Fallback;
+            if (atlasFont.Glyphs is { } atlas && atlas.TryGet(ch, out var pic))
+            {
+                var ka = size / atlas.RasterEm;
+                DrawTexture(pic.Page, pic.Source, new RectF(pen + pic.OffsetX * ka, baseline + pic.OffsetY * ka, pic.Source.Width * ka, pic.Source.Height * ka),
+                    Vector2.Zero, 0f, color);
+            }
+            else if (_fonts.TryGlyph(font, ch, out var loaded, out var glyph, out var used) && glyph.Source.Width > 0)
             {
                 var k = size / loaded.RasterPerEm;
                 var top = baseline - used.Metrics.Ascent * size;

@@ -67,17 +67,18 @@ public partial class UIManager
             return;
         }
         await HideWindow(window, withAnimation);
-        // another window may have been opened over it during its hide animation
-        _windowsStack.RemoveAt(_windowsStack.LastIndexOf(window));
-        if (Top is { } beneath)
+        // during the hide animation another window may have opened over it, or a second close taken it off
+        var at = _windowsStack.LastIndexOf(window);
+        if (at >= 0) _windowsStack.RemoveAt(at);
+        if (Top is not { } beneath)
+        {
+            HideAllWindowDependentPanels();
+        }
+        else if (_currentWindow.Value is null)
         {
             // The window beneath is already on the stack: it is shown again, not pushed a second time, so that one
             // close takes it off for good.
             Forget(ShowWindow(beneath, true, push: false));
-        }
-        else
-        {
-            HideAllWindowDependentPanels();
         }
     }
 

@@ -141,6 +141,8 @@ public partial class UIManager : Tarnwick.Core.ManagersCore.Manager
         _defaultEntitiesParent = CreateContainer("DefaultParent");
         foreach (var (container, type) in GetHierarchyStructure()) _showHierarchy.Add((type, container));
         var fade = CreateContainer("FadeImage");
+        // also over the elements the tutorial lifts above the hint background
+        UiLayers.Lift(fade.GameObject, UiLayers.Curtain);
         _fadeCG = fade.GameObject.AddComponent<CanvasGroup>();
         _fadeImage = fade.GameObject.AddComponent<Image>();
         _fadeImage.RaycastTarget = false;

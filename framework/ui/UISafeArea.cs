@@ -9,12 +9,6 @@ public sealed class UISafeArea : Behaviour
     private RectTransform? _panel;
     private RectF _safeAreaRect;
 
-    /// <summary>
-    /// The device's safe area in reference pixels (origin top-left). A desktop window has no cut-outs, so by default it
-    /// is the whole screen; a host or a test may set another before the object wakes.
-    /// </summary>
-    public RectF? DeviceSafeArea { get; set; }
-
     protected override void Awake()
     {
         _panel = GameObject.RectTransform;
@@ -24,7 +18,7 @@ public sealed class UISafeArea : Behaviour
             Engine.Destroy(GameObject);
             return;
         }
-        _safeAreaRect = DeviceSafeArea ?? new RectF(0, 0, Tarnwick.Engine.Engine.ReferenceWidth, Tarnwick.Engine.Engine.ReferenceHeight);
+        _safeAreaRect = SafeArea.Rect;
         ApplySafeArea(_safeAreaRect);
     }
 
@@ -32,8 +26,8 @@ public sealed class UISafeArea : Behaviour
     public void ApplySafeArea(RectF r)
     {
         if (_panel is null) return;
-        const float w = Tarnwick.Engine.Engine.ReferenceWidth, h = Tarnwick.Engine.Engine.ReferenceHeight;
-        _panel.AnchorMin = new System.Numerics.Vector2(r.X / w, r.Y / h);
-        _panel.AnchorMax = new System.Numerics.Vector2((r.X + r.Width) / w, (r.Y + r.Height) / h);
+        var screen = SafeArea.ScreenSize;
+        _panel.AnchorMin = new System.Numerics.Vector2(r.X / screen.X, r.Y / screen.Y);
+        _panel.AnchorMax = new System.Numerics.Vector2((r.X + r.Width) / screen.X, (r.Y + r.Height) / screen.Y);
     }
 }

@@ -29,7 +29,7 @@ public static class ContentJson
             NumberHandling = JsonNumberHandling.Strict,
             WriteIndented = true,
         };
-        o.Converters.Add(new JsonStringEnumConverter(allowIntegerValues: false));
+        o.Converters.Add(new ExactNameEnumConverter());
         o.MakeReadOnly(populateMissingResolver: true);
         return o;
     }

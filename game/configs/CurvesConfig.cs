@@ -40,8 +40,9 @@ public sealed class CurvesConfig
         var presets = new Dictionary<CurveType, AnimationCurve>();
         foreach (var (name, curve) in named)
         {
-            if (!Enum.TryParse<CurveType>(name, ignoreCase: false, out var type) || !Enum.IsDefined(type))
-                throw new ContentException($"{path}: '{name}' is not a curve preset of the game");
+            // Exact names only: Enum.TryParse would also take "1" or " FastIn".
+            var type = Enum.GetValues<CurveType>().FirstOrDefault(t => t.ToString() == name, (CurveType)(-1));
+            if (!Enum.IsDefined(type)) throw new ContentException($"{path}: '{name}' is not a curve preset of the game");
             presets[type] = curve;
         }
         return new CurvesConfig(presets);

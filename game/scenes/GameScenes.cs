@@ -16,5 +16,6 @@ public static class GameScenes
     public static IReadOnlyDictionary<string, SceneDefinition> Showcases { get; } = new Dictionary<string, SceneDefinition>
     {
         ["Demo"] = DemoScene.Definition,
+        [ToolkitShowcase.Name] = ToolkitShowcase.Definition,
     };
 }

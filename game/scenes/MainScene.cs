@@ -44,7 +44,7 @@ public static class MainScene
     {
         var root = new GameObject(nameof(UIManager), null, ui: true);
         root.RectTransform!.Stretch();
-        root.AddComponent<Canvas>();
+        root.AddComponent<Canvas>().SortingOrder = UiLayers.Windows;
         var manager = root.AddComponent<UIManager>();
         manager.Config = GameUIConfig.Create();
         manager.StartFaded = true;

@@ -14,7 +14,10 @@ public sealed class GameProcessTests : IDisposable
     }
 
     private GameProcess Headless(params string[] more) =>
-        new(new[] { "--headless", "--automation", "--data-dir", _data, "--scene", "Demo" }.Concat(more).ToArray());
+        new(new[] { "--headless", "--automation", "--data-dir", _data }.Concat(more).ToArray());
+
+    // the game itself starts on its title scene; the click counter lives in the demo scene
+    private GameProcess Demo(params string[] more) => Headless(new[] { "--scene", "Demo" }.Concat(more).ToArray());
 
     private static void Ok(JsonElement a) => Assert.True(a.GetProperty("ok").GetBoolean(), a.ToString());
 
@@ -23,7 +26,7 @@ public sealed class GameProcessTests : IDisposable
     [Fact]
     public void A_headless_session_answers_on_stdout_only_and_counts_clicks()
     {
-        using var game = Headless("--seed", "3");
+        using var game = Demo("--seed", "3");
         var tree = game.Send("""{"cmd":"tree"}""");
         Ok(tree);
         var button = tree.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("path").GetString() == Button);
@@ -37,20 +40,20 @@ public sealed class GameProcessTests : IDisposable
         Ok(game.Send("""{"cmd":"quit"}"""));
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
         Assert.Equal("", game.RestOfOutput()); // nothing but answers on standard output
-        Assert.Contains("[SceneManager]: Loaded scene Demo (", game.StandardError);
-        Assert.Contains("[SceneManager]: Loaded scene Demo (", File.ReadAllText(Path.Combine(_data, "quorvale.log")));
+        Assert.Matches(@"\[SceneManager\]: Loaded scene Demo \(\d+\)\.", game.StandardError);
+        Assert.Matches(@"\[SceneManager\]: Loaded scene Demo \(\d+\)\.", File.ReadAllText(Path.Combine(_data, "quorvale.log")));
     }
 
     [Fact]
     public void A_value_committed_by_a_frame_survives_the_game_being_killed_and_shows_on_the_next_start()
     {
-        using (var game = Headless())
+        using (var game = Demo())
         {
             Ok(game.Send($$"""{"cmd":"click","path":"{{Button}}"}"""));
             Ok(game.Send("""{"cmd":"frames","n":1}""")); // answered after the frame ended, so after its commit
             game.KillHard();
         }
-        using (var again = Headless())
+        using (var again = Demo())
         {
             Assert.Equal(1, again.Send("""{"cmd":"state"}""").GetProperty("clicks").GetInt32());
             Ok(again.Send($$"""{"cmd":"click","path":"{{Button}}"}"""));
@@ -58,7 +61,7 @@ public sealed class GameProcessTests : IDisposable
             Ok(again.Send("""{"cmd":"quit"}"""));
             Assert.Equal(0, again.WaitForExit(TimeSpan.FromSeconds(30)));
         }
-        using var third = Headless();
+        using var third = Demo();
         Assert.Equal(2, third.Send("""{"cmd":"state"}""").GetProperty("clicks").GetInt32());
     }
 

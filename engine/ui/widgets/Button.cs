@@ -15,8 +15,10 @@ public class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointe
     private readonly Subject<Unit> _click = new();
     private bool _pressed, _hover;
     private float _feedback = 1f;
-    private Vector2? _restScale;
+    private bool _applied;
+    private Vector2 _restScale, _restPosition, _writtenScale, _writtenPosition;
     private Color? _restColor;
+    private Color _writtenColor;
 
     /// <summary>Whether the button takes clicks; groups above it can also switch it off.</summary>
     public bool Interactable { get; set; } = true;
@@ -80,36 +82,54 @@ public class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointe
     {
         var interactable = IsInteractable;
         var target = !interactable ? 1f : _pressed ? PressedScale : _hover && !Engine.Events.IsPressed ? HoverScale : 1f;
-        if (MathF.Abs(_feedback - target) > 0.0005f || _restScale is not null)
+        if (MathF.Abs(_feedback - target) > 0.0005f || _applied)
         {
             // ease towards the target in about a tenth of a second of real time
             var t = 1f - MathF.Exp(-Time.UnscaledDeltaTime * 30f);
             _feedback += (target - _feedback) * t;
             if (MathF.Abs(_feedback - target) < 0.001f) _feedback = target;
-            _restScale ??= Transform.LocalScale;
-            Transform.LocalScale = _restScale.Value * _feedback;
-            if (_feedback == 1f && target == 1f)
-            {
-                Transform.LocalScale = _restScale.Value;
-                _restScale = null;
-            }
+            ApplyFeedback(_feedback);
         }
         if (TargetGraphic is { } g)
         {
             var tint = !interactable ? DisabledTint : _pressed ? PressedTint : Color.White;
-            _restColor ??= g.Color;
-            g.Color = _restColor.Value * tint;
+            // whoever else set the colour meanwhile set the new resting colour
+            if (_restColor is null || g.Color != _writtenColor) _restColor = g.Color;
+            g.Color = _writtenColor = _restColor.Value * tint;
             if (tint == Color.White) _restColor = null;
         }
+    }
+
+    // The feedback scales about the rect's centre whatever its pivot. It sits on top of the resting scale and position:
+    // when a tween or layout code changed them since the last frame, their values are the new resting ones.
+    private void ApplyFeedback(float factor)
+    {
+        var rt = (RectTransform)Transform;
+        var scale = rt.LocalScale;
+        var pos = rt.AnchoredPosition;
+        var restScale = _applied && scale == _writtenScale ? _restScale : scale;
+        var restPos = _applied && pos == _writtenPosition ? _restPosition : pos;
+        _restScale = restScale;
+        _restPosition = restPos;
+        if (factor == 1f)
+        {
+            rt.LocalScale = restScale;
+            rt.AnchoredPosition = restPos;
+            _applied = false;
+            return;
+        }
+        var s = restScale * factor;
+        rt.LocalScale = _writtenScale = s;
+        rt.AnchoredPosition = _writtenPosition = restPos + rt.Size * (new Vector2(0.5f) - rt.Pivot) * (restScale - s);
+        _applied = true;
     }
 
     protected internal override void OnDisable()
     {
         _pressed = _hover = false;
-        if (_restScale is { } s) Transform.LocalScale = s;
-        _restScale = null;
         _feedback = 1f;
-        if (_restColor is { } c && TargetGraphic is { } g) g.Color = c;
+        if (_applied) ApplyFeedback(1f);
+        if (_restColor is { } c && TargetGraphic is { } g && g.Color == _writtenColor) g.Color = c;
         _restColor = null;
     }
 

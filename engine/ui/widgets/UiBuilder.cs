@@ -17,6 +17,14 @@ public static class UiBuilder
         return c;
     }
 
+    /// <summary>Moves the pivot (0..1 of the rect) without moving the rect, so scales and turns act about the new point.</summary>
+    public static RectTransform SetPivotInPlace(this RectTransform rt, Vector2 pivot)
+    {
+        rt.AnchoredPosition += rt.SizeDelta * (pivot - rt.Pivot);
+        rt.Pivot = pivot;
+        return rt;
+    }
+
     /// <summary>An empty UI object.</summary>
     public static RectTransform Node(Transform parent, string name)
     {

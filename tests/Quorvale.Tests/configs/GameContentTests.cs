@@ -124,11 +124,38 @@ public sealed class GameContentTests
         Assert.Equal(0.5f, Curves.GetPreset(CurveType.EaseInOut)!.Evaluate(0.5f), 3);
     }
 
+    [Theory]
+    [InlineData("1")]
+    [InlineData(" FastIn")]
+    [InlineData("fastIn")]
+    [InlineData("EaseInOut,FastIn")]
+    public void A_curve_preset_is_named_exactly(string name)
+    {
+        var path = Path.Combine(Path.GetTempPath(), "quorvale-curves-" + Guid.NewGuid().ToString("N") + ".json");
+        try
+        {
+            var curves = JsonNode.Parse(File.ReadAllText(Path.Combine(GameStateFixture.ContentFolder, CurvesConfig.FileName)))!.AsObject();
+            RenameMember(curves, "FastIn", name);
+            File.WriteAllText(path, curves.ToJsonString());
+            var e = Assert.Throws<ContentException>(() => CurvesConfig.Load(path));
+            Assert.Contains($"'{name}' is not a curve preset", e.Message);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
     public static TheoryData<string, Action<JsonNode>, string> BrokenFiles() => new()
     {
         { "ads.json", n => n["RewardedAdCooldownDays"] = 1, "ads.json" },
         { "item-sequence.json", n => n["Sequence"]![0] = 2, "item-sequence.json" },
         { "item-sequence.json", n => n["Sequence"]![0] = "Dragon", "item-sequence.json" },
+        // Enumerations by their exact names only: "Coin,Energy" would otherwise read as Shield.
+        { "item-sequence.json", n => n["Sequence"]![0] = "Coin,Energy", "'Coin,Energy' is not a FieldItemTypes" },
+        { "item-sequence.json", n => n["StartingItems"]![0] = "coin", "'coin' is not a FieldItemTypes" },
+        { "item-sequence.json", n => n["Sequence"]![1] = " Coin", "' Coin' is not a FieldItemTypes" },
+        { "tutorial.json", n => RenameMember(n["TooltipTextConfigs"]!, "SellCoins", "sellCoins"), "'sellCoins' is not a TutorStep" },
         { "tutorial.json", n => n["TooltipTextConfigs"]!["FinishFirstVillage"]!["Stages"]!.AsArray().RemoveAt(3), "FinishFirstVillage needs 4 hint texts" },
         { "tutorial.json", n => n["TooltipTextConfigs"]!.AsObject().Remove("SellCoins"), "SellCoins has no hints" },
         { "field-skins.json", n => n["Kinds"]![0]!["GradeSprites"]!.AsArray().RemoveAt(4), "coin has 4 grades, Coin needs 5" },
@@ -175,6 +202,14 @@ public sealed class GameContentTests
         var line = Assert.Single(log.Entries);
         Assert.StartsWith("[GameContent]: The game data is broken: ", line.Message);
         Assert.Contains("core.json", line.Message);
+    }
+
+    private static void RenameMember(JsonNode node, string from, string to)
+    {
+        var o = node.AsObject();
+        var value = o[from];
+        o.Remove(from);
+        o[to] = value;
     }
 
     private static void CopyDirectory(string from, string to)

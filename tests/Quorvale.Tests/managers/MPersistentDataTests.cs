@@ -49,6 +49,42 @@ public sealed class MPersistentDataTests : IDisposable
     }
 
     [Fact]
+    public void Values_are_bound_in_their_fixed_order_then_the_buildings_then_the_cells_row_by_row()
+    {
+        var writes = new List<string>();
+        _game.Start((_, platform) => platform.Store = new RecordingStore(platform.Store, writes));
+
+        var expected = new List<string>
+        {
+            "SoundEnabled", "VibrationEnabled", "FirstPurchase", "StartPackBuyed", "GamesPlayed", "ItemSequenceStep",
+            "CurrentVillageNumber", "CurrentVillageName", "CurrentStarCount", "CurrentAllStarCount", "UnlockedCells",
+            "Money", "CurrentEnergy", "MaxEnergy", "Shields", "BonusProgressMax", "BonusProgressCurrent",
+            "CurrentUserName", "CurrentUserAvatarIndex", "CurrentTutorStep", "CurrentEnemyName", "CurrentEnemyMoney",
+            "CurrentUserMoneySpend", "EnergyRegenEnabled", "ToVillageButtonBlockedByTutor", "SidebarButtonEnabled",
+            "MinutesToRestoreEnergy", "LastRewardedAdShowedTime", "0", "GameFirstPlay", "AdsCountShowed",
+            "prog0", "prog1", "prog2", "prog3", "prog4",
+        };
+        for (var y = 0; y < 4; y++)
+            for (var x = 0; x < 4; x++) expected.Add($"Item_{x}:{y}");
+        Assert.Equal(expected, writes.Distinct());
+    }
+
+    /// <summary>Passes everything on to the real store and notes the key of every write.</summary>
+    private sealed class RecordingStore(Tarnwick.Engine.Platform.ISettingsStore inner, List<string> writes) : Tarnwick.Engine.Platform.ISettingsStore
+    {
+        public bool HasKey(string key) => inner.HasKey(key);
+        public int GetInt(string key, int defaultValue = 0) => inner.GetInt(key, defaultValue);
+        public float GetFloat(string key, float defaultValue = 0f) => inner.GetFloat(key, defaultValue);
+        public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);
+        public void SetInt(string key, int value) { writes.Add(key); inner.SetInt(key, value); }
+        public void SetFloat(string key, float value) { writes.Add(key); inner.SetFloat(key, value); }
+        public void SetString(string key, string value) { writes.Add(key); inner.SetString(key, value); }
+        public void DeleteKey(string key) => inner.DeleteKey(key);
+        public void DeleteAll() => inner.DeleteAll();
+        public void Save() => inner.Save();
+    }
+
+    [Fact]
     public void Stored_progress_comes_back_at_the_next_start_and_the_report_count_lives_under_zero()
     {
         _game.Start();

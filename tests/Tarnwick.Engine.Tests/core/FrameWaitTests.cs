@@ -50,4 +50,58 @@ public sealed class FrameWaitTests : IDisposable
         _host.Step();
         Assert.True(wait.IsCompleted);
     }
+
+    private sealed class Starter : Behaviour
+    {
+        public Func<Task>? Work;
+        protected internal override void Update()
+        {
+            if (Work is { } w)
+            {
+                Work = null;
+                _ = w();
+            }
+        }
+    }
+
+    [Fact]
+    public void A_wait_begun_in_a_frame_never_ends_in_that_frame()
+    {
+        var starter = new GameObject("S").AddComponent<Starter>();
+        _host.Step();
+        long begun = 0, afterNextFrame = 0, afterZeroDelay = 0;
+        starter.Work = async () =>
+        {
+            begun = _host.Engine.Time.FrameCount;
+            await _host.Engine.NextFrame();
+            afterNextFrame = _host.Engine.Time.FrameCount;
+            await _host.Engine.Delay(0f);
+            afterZeroDelay = _host.Engine.Time.FrameCount;
+        };
+        _host.Step(4);
+        Assert.Equal(2, begun);
+        Assert.Equal(3, afterNextFrame);
+        Assert.Equal(4, afterZeroDelay);
+    }
+
+    [Fact]
+    public void Work_finished_on_another_thread_resumes_on_the_frame_thread_between_frames()
+    {
+        var frameThread = Environment.CurrentManagedThreadId;
+        var starter = new GameObject("S").AddComponent<Starter>();
+        var tcs = new TaskCompletionSource<int>(); // completed from a pool thread, continuations inline
+        int? resumedOn = null;
+        starter.Work = async () =>
+        {
+            await tcs.Task;
+            resumedOn = Environment.CurrentManagedThreadId;
+        };
+        _host.Step();
+        var done = new ManualResetEventSlim();
+        ThreadPool.QueueUserWorkItem(_ => { tcs.SetResult(1); done.Set(); });
+        Assert.True(done.Wait(TimeSpan.FromSeconds(10)));
+        Assert.Null(resumedOn); // posted to the frame, not run on the pool thread
+        _host.Step();
+        Assert.Equal(frameThread, resumedOn);
+    }
 }

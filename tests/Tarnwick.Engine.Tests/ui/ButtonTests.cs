@@ -51,6 +51,42 @@ public sealed class ButtonTests : IDisposable
     }
 
     [Fact]
+    public void A_button_placed_by_its_corner_shrinks_about_its_centre_and_returns_exactly()
+    {
+        var corner = UiBuilder.Button(_ui.Root, "CornerButton", PanelStyles.BlueButton, "Go");
+        var rt = corner.RectTransform().Place(new Vector2(100, 100), new Vector2(300, 120));
+        _ui.Step();
+        var rest = rt.ScreenRect;
+        _ui.Press(new Vector2(250, 160));
+        _ui.Step(10);
+        var pressed = rt.ScreenRect;
+        Assert.True(pressed.Width < rest.Width);
+        Assert.Equal(rest.Center.X, pressed.Center.X, 2);
+        Assert.Equal(rest.Center.Y, pressed.Center.Y, 2);
+        _ui.Release(new Vector2(900, 1800));
+        _ui.Step(30);
+        Assert.Equal(new Vector2(100, 100), rt.AnchoredPosition);
+        Assert.Equal(rest, rt.ScreenRect);
+    }
+
+    [Fact]
+    public void A_hovered_button_moved_and_scaled_by_tweens_ends_where_the_tweens_put_it()
+    {
+        var b = UiBuilder.Button(_ui.Root, "Moving", PanelStyles.BlueButton, "Go");
+        var rt = b.RectTransform().Place(new Vector2(100, 1400), new Vector2(300, 120));
+        rt.LocalScale = new Vector2(0.6f);
+        _ui.Step();
+        _ui.Move(new Vector2(250, 1460)); // the pointer rests over it, so it keeps its hover feedback
+        Tarnwick.Engine.Tweening.TweenShortcuts.TweenAnchorPos(rt, new Vector2(160, 1400), 0.5f);
+        Tarnwick.Engine.Tweening.TweenShortcuts.TweenScale(rt, 1f, 0.5f);
+        _ui.Step(60);
+        _ui.Move(new Vector2(900, 200));
+        _ui.Step(30);
+        Assert.Equal(new Vector2(160, 1400), rt.AnchoredPosition);
+        Assert.Equal(Vector2.One, rt.LocalScale);
+    }
+
+    [Fact]
     public void Releasing_off_the_button_is_no_click_and_leaves_it_at_rest()
     {
         _ui.Press(Centre);

@@ -147,6 +147,30 @@ public sealed class WindowStackTests : IDisposable
     }
 
     [Fact]
+    public void A_second_close_during_the_hide_animation_ends_cleanly_with_the_window_taken_off_once()
+    {
+        OpenAThenShowPanels();
+        _scene.Run(() => _scene.Manager.OpenWindow<WindowB>());
+        _scene.Step();
+        _probe.HoldHide = new TaskCompletionSource();
+
+        var first = _scene.Run(() => _scene.Manager.CloseWindow(B));
+        var second = _scene.Run(() => _scene.Manager.CloseWindow(B));
+        _probe.HoldHide.SetResult();
+        _probe.HoldHide = null;
+        _scene.Step(2);
+
+        Assert.True(first.IsCompletedSuccessfully);
+        Assert.True(second.IsCompletedSuccessfully);
+        Assert.Same(A, _scene.Manager.CurrentWindow.CurrentValue);
+        _scene.Run(() => _scene.Manager.CloseCurrentWindow());
+        _scene.Step();
+        Assert.Null(_scene.Manager.CurrentWindow.CurrentValue);
+        _scene.Run(() => _scene.Manager.CloseCurrentWindow());
+        Assert.True(_scene.Logged("[UIManager]: Nothing to close. There is no open window.", LogLevelKind.Warning));
+    }
+
+    [Fact]
     public void HideAllUI_closes_the_current_window_and_hides_every_panel()
     {
         OpenAThenShowPanels();
