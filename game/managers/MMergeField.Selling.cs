@@ -91,7 +91,7 @@ public partial class MMergeField
         _items = target;
         var energy = target.Type == FieldItemTypes.Energy;
         _zone ??= UIM.ResolveUIEntity<UIPMaxGradeAutoPay>();
-        if (_zone is not null) _zone.SellPriceText = PayoutPriceText(target);
+        if (_zone?.SellPriceText is { } price) price.Value = PayoutPriceText(target);
         if (_mFly is null)
         {
             DropMaxgrade();

@@ -113,6 +113,9 @@ public partial class MMergeField : Manager<MMergeField>
         _mAnalytics = await Managers.ResolveAsync<MAnalytics>();
 
         _mainCam = Engine.World.MainCamera;
+        var data = _mData;
+        var screen = _mScreen;
+        Engine.AutomationState = () => FieldAutomationState.Read(data, screen);
         if (AddItemButton is not null)
         {
             _buttonStartPos = AddItemButton.Transform.Position;

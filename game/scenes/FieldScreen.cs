@@ -21,7 +21,7 @@ public static class FieldScreen
     public static readonly RectF FieldArea = new(-4.4f, -4.5f, 8.8f, 8.8f);
 
     // drawing orders of the screen's layers, under the cells and items
-    private const int BoardOrder = 0, HudOrder = 2, BarOrder = 3, BarFillOrder = 4, HudTextOrder = 6;
+    private const int BackdropOrder = -100, BoardOrder = 0, HudOrder = 2, BarOrder = 3, BarFillOrder = 4, HudTextOrder = 6;
 
     private static readonly PanelStyle EnergyFill = new()
     {
@@ -40,6 +40,9 @@ public static class FieldScreen
         var assets = AssetCatalog.Of(root.Engine);
         var centre = new Vector2(FieldArea.X + FieldArea.Width / 2f, FieldArea.Y + FieldArea.Height / 2f);
 
+        Child("Backdrop", root, Vector2.Zero).AddComponent(new FieldBackdropRenderer { SortingOrder = BackdropOrder });
+        Icon("Cloud", root, new Vector2(-1.55f, 7.55f), "cloud", 3.3f, assets).With(BackdropOrder + 1, 0.95f);
+        Icon("Cloud2", root, new Vector2(2.75f, 7.3f), "cloud", 2.5f, assets).With(BackdropOrder + 1, 0.9f);
         var board = Child("Board", root, centre);
         board.AddComponent(new FieldBoardRenderer { Size = new Vector2(FieldArea.Width + 0.6f, FieldArea.Height + 0.6f), SortingOrder = BoardOrder });
         var cells = Child("Cells", root, Vector2.Zero);
@@ -53,12 +56,13 @@ public static class FieldScreen
         var countdown = Text("EnergyTimerText", hud, new Vector2(-3.68f, -6.33f), "", 30f, assets.Font("Fredoka-Bold"), FieldPalette.LabelBrown);
         countdown.AlignX = 0f;
 
-        var bonus = Bar("ProgressDisplay", hud, new Vector2(-1.1f, -6.95f), 5.2f, BonusFill, energyStyle: false, assets);
-        Icon("BonusIcon", bonus.GameObject, new Vector2(-3.32f, 0f), "sparkles", 0.9f, assets);
-        Icon("BonusGift", bonus.GameObject, new Vector2(2.72f, 0.02f), "gift", 0.95f, assets);
-        var label = Text("BonusLabel", bonus.GameObject, new Vector2(-2.58f, -0.6f), "MERGE BONUS", 30f, assets.Font("Fredoka-Bold"), FieldPalette.LabelBrown);
+        var bonusAt = new Vector2(-1.1f, -6.95f);
+        var bonus = Bar("ProgressDisplay", hud, bonusAt, 5.2f, BonusFill, energyStyle: false, assets);
+        Icon("BonusIcon", bonus.GameObject, bonusAt + new Vector2(-3.32f, 0f), "sparkles", 0.9f, assets);
+        Icon("BonusGift", bonus.GameObject, bonusAt + new Vector2(2.72f, 0.02f), "gift", 0.95f, assets);
+        var label = Text("BonusLabel", bonus.GameObject, bonusAt + new Vector2(-2.58f, -0.6f), "MERGE BONUS", 30f, assets.Font("Fredoka-Bold"), FieldPalette.LabelBrown);
         label.AlignX = 0f;
-        var fireworks = Icon("Fireworks", bonus.GameObject, new Vector2(2.72f, 0.45f), "fireworks", 1.1f, assets);
+        var fireworks = Icon("Fireworks", bonus.GameObject, bonusAt + new Vector2(2.72f, 0.45f), "fireworks", 1.1f, assets);
         fireworks.SortingOrder = HudTextOrder + 1;
         bonus.Fireworks = fireworks.GameObject;
         fireworks.GameObject.SetActive(false);
@@ -142,5 +146,11 @@ public static class FieldScreen
     {
         r.Color = Color.White.WithAlpha(alpha);
         return r;
+    }
+
+    private static SpriteRenderer With(this SpriteRenderer r, int order, float alpha)
+    {
+        r.SortingOrder = order;
+        return r.Tint(alpha);
     }
 }

@@ -34,6 +34,7 @@ public static class FieldSetup
         systems.AddComponent<ESFieldCellLogic>();
         systems.AddComponent<ESFieldItemLogic>();
         var visuals = systems.AddComponent<ESFieldItemVisuals>();
+        systems.AddComponent<ESSellZoneVisuals>();
         FieldScreen.Build(parent, field, visuals);
         return field;
     }

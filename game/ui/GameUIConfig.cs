@@ -17,6 +17,8 @@ public static class GameUIConfig
     {
         var config = new UIConfig();
         config.UIEntities.Add(UIEntityData.For<UIPGameplay>(UIPGameplayTemplate.Build, loadAtStartUp: true));
+        config.UIEntities.Add(UIEntityData.For<UIPSellZone>(UIPSellZoneTemplate.Build, loadAtStartUp: true));
+        config.UIEntities.Add(UIEntityData.For<UIPMaxGradeAutoPay>(UIPMaxGradeAutoPayTemplate.Build));
         return config;
     }
 }

@@ -2,6 +2,8 @@ using System.Numerics;
 using Quorvale.AppManagers;
 using Quorvale.Components;
 using Quorvale.Configs;
+using Quorvale.UI;
+using Tarnwick.Core.UI;
 using Tarnwick.Engine.Platform;
 
 namespace Quorvale.Tests.Field;
@@ -75,23 +77,36 @@ public class SellAndPayoutTests
     }
 
     [Theory]
-    [InlineData(FieldItemTypes.Energy, 12)]
-    [InlineData(FieldItemTypes.Coin, 12)]
-    public void Top_grade_energy_and_coins_are_paid_out_from_step_twelve(FieldItemTypes type, int tutor)
+    [InlineData(FieldItemTypes.Energy)]
+    [InlineData(FieldItemTypes.Coin)]
+    public void A_top_grade_energy_or_coin_item_waits_on_the_payout_panel_until_tapped(FieldItemTypes type)
     {
-        using var rig = Rig(village: 1, tutor: tutor, energy: 10);
+        using var rig = Rig(village: 1, tutor: 12, energy: 10);
         rig.Place(0, 0, type, 3);
         var target = rig.Place(1, 0, type, 3);
         rig.DragCell(0, 0, 1, 0);
         Assert.True(target.MaxGradeReached.Value);
-        rig.Seconds(rig.Fly.FlightTime * 2 + 0.5f);
+        Assert.Same(target, rig.Field.ItemInPayout);
+        rig.Seconds(2f);
+        var panel = UIM.ResolveUIEntity<UIPMaxGradeAutoPay>()!;
+        Assert.True(panel.MaxGradeBlockPanel!.ActiveSelf);
+        Assert.Equal(rig.Field.PayoutPriceText(target), panel.SellPriceText!.Value);
+        Assert.False(target.Sold.Value);   // waiting for the tap
+        Assert.Equal("4" + type, rig.Stored(1, 0));
+        var money = rig.Data.Money.Value;
+
+        rig.Engine.Input.QueueClick(new Vector2(540, 400));
+        rig.Step(3);
         Assert.True(target.Sold.Value);
         Assert.Equal("", rig.Stored(1, 0));
+        rig.Seconds(UIPMaxGradeAutoPay.CoinHold + rig.Fly.FlightTime * 1.2f + 0.6f);
         var core = rig.Config.Core;
         if (type == FieldItemTypes.Energy)
             Assert.Equal(10 + core.EnergySellPrices[4], rig.Data.CurrentEnergy.Value);
         else
-            Assert.Equal(core.AnyMerge + core.CoinSellPrices[4] * 3, rig.Data.Money.Value);
+            Assert.Equal(money + core.CoinSellPrices[4] * 3, rig.Data.Money.Value);
+        Assert.False(panel.MaxGradeBlockPanel.ActiveSelf);
+        Assert.Null(rig.Field.ItemInPayout);
     }
 
     [Fact]
