@@ -4,6 +4,7 @@ using Quorvale.Systems;
 using Tarnwick.Core.ManagersCore;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Assets;
+using Tarnwick.Modules.Input;
 
 namespace Quorvale.Scenes;
 
@@ -28,6 +29,7 @@ public static class FieldSetup
         Add<MSound>(parent);
         Add<MAnalytics>(parent);
         Add<MObjectsSelection>(parent);
+        Add<MInput>(parent);
         var field = Add<MMergeField>(parent);
 
         var systems = new GameObject("FieldSystems", parent);
