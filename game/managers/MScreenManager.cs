@@ -26,6 +26,13 @@ public class MScreenManager : Manager<MScreenManager>
         onAttackComplete?.Invoke();
     }
 
+    /// <summary>The finished village's chest was opened: its energy is added.</summary>
+    public void OpenChest()
+    {
+        if (Managers.Resolve<MPersistentData>() is { } data && Managers.Resolve<MConfig>() is { } config)
+            data.CurrentEnergy.Value += config.Core.EnergyChest;
+    }
+
     public void MoveScreenToSteal(Action? onMoved, Action? onThieftComplete, string? name)
     {
         RaidsStarted++;

@@ -4,6 +4,8 @@ using Quorvale.Systems;
 using Quorvale.UI;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Assets;
+using Tarnwick.Engine.Particles;
+using Tarnwick.Engine.Tweening;
 using Tarnwick.Engine.Rendering;
 using Tarnwick.Engine.UI;
 using Tarnwick.Engine.World;
@@ -21,7 +23,7 @@ public static class FieldScreen
     public static readonly RectF FieldArea = new(-4.4f, -4.5f, 8.8f, 8.8f);
 
     // drawing orders of the screen's layers, under the cells and items
-    private const int BackdropOrder = -100, BoardOrder = 0, HudOrder = 2, BarOrder = 3, BarFillOrder = 4, HudTextOrder = 6;
+    private const int BackdropOrder = -100, SparkleOrder = 40, BoardOrder = 0, HudOrder = 2, BarOrder = 3, BarFillOrder = 4, HudTextOrder = 6;
 
     private static readonly PanelStyle EnergyFill = new()
     {
@@ -94,8 +96,35 @@ public static class FieldScreen
         field.EnergyBar = energy;
         field.EnergyTimerText = countdown;
         field.ProgressDisplay = bonus;
-        if (visuals is not null) visuals.MergeBonusBarTrans = bonus.Transform;
+        if (visuals is not null)
+        {
+            visuals.MergeBonusBarTrans = bonus.Transform;
+            var sparkle = MergeSparkle(root, assets);
+            visuals.MergePs = at =>
+            {
+                sparkle.Transform.Position = at;
+                sparkle.Emit(1);
+            };
+        }
         return root;
+    }
+
+    // one bright star that swells and fades where an item arrives or gains a grade
+    private static ParticleEmitter MergeSparkle(GameObject root, AssetCatalog assets)
+    {
+        var go = Child("MergePs", root, Vector2.Zero);
+        return go.AddComponent(new ParticleEmitter
+        {
+            SortingOrder = SparkleOrder,
+            Settings = new ParticleSettings
+            {
+                Looping = false, PlayOnEnable = false, RateOverTime = 0f, MaxParticles = 16, Space = ParticleSpace.World,
+                StartLifetime = new FloatRange(0.45f, 0.55f), StartSpeed = 0f, StartSize = new FloatRange(1.5f, 1.8f),
+                StartRotation = new FloatRange(-20f, 20f), AngularVelocity = new FloatRange(-90f, 90f),
+                SizeOverLife = new AnimationCurve(new Keyframe(0, 0.3f), new Keyframe(0.35f, 1.1f), new Keyframe(1, 0.6f)),
+                ColorOverLife = ColorGradient.FadeOut(Color.White), Sprite = assets.Sprite("sparkles"),
+            },
+        });
     }
 
     private static GameObject Child(string name, GameObject parent, Vector2 worldPosition)

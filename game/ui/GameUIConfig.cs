@@ -19,6 +19,7 @@ public static class GameUIConfig
         config.UIEntities.Add(UIEntityData.For<UIPGameplay>(UIPGameplayTemplate.Build, loadAtStartUp: true));
         config.UIEntities.Add(UIEntityData.For<UIPSellZone>(UIPSellZoneTemplate.Build, loadAtStartUp: true));
         config.UIEntities.Add(UIEntityData.For<UIPMaxGradeAutoPay>(UIPMaxGradeAutoPayTemplate.Build));
+        config.UIEntities.Add(UIEntityData.For<UIPChestInfo>(UIPChestInfoTemplate.Build));
         return config;
     }
 }
