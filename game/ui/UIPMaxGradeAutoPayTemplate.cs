@@ -15,7 +15,12 @@ public static class UIPMaxGradeAutoPayTemplate
     /// <summary>The centre of the stand where the item waits, in reference pixels.</summary>
     public static readonly Vector2 DisplayCentre = new(540, 880);
 
-    private static readonly PanelStyle Glow = new() { Top = Color.FromHex("#fff6c8"), Bottom = Color.FromHex("#ffd75e"), Radius = 1000 };
+    private static readonly PanelStyle Glow = new()
+    {
+        Top = Color.FromHex("#fffbe0"), Bottom = Color.FromHex("#ffd75e"), Radius = 1000,
+        OutlineWidth = 10, Outline = Color.White.WithAlpha(0.75f),
+        Shadow = Color.FromHex("#ffe45c").WithAlpha(0.7f), ShadowBlur = 40,
+    };
     private static readonly PanelStyle Ribbon = PanelStyles.PurpleButton with { Radius = 40 };
 
     public static GameObject Build(Transform parent)
