@@ -26,6 +26,9 @@ public sealed class AssetCatalog
     public IReadOnlyList<Texture> Pages { get; private set; } = Array.Empty<Texture>();
     public InlineSpriteSheet InlineSprites { get; } = new();
     public Font? DefaultFont { get; private set; }
+
+    /// <summary>The soft patch panels draw their shadows and glows from (see <see cref="ShadowPatch"/>).</summary>
+    public Sprite? SoftShadow { get; private set; }
     public IEnumerable<string> SpriteNames => _sprites.Keys;
     public IEnumerable<string> FontNames => _fonts.Keys;
     public bool HasPixels { get; private set; }
@@ -66,6 +69,7 @@ public sealed class AssetCatalog
         var fontFolder = Path.Combine(contentFolder, "fonts");
         var glyphJobs = cat.LoadFonts(fontFolder, atlas, decodePixels, log);
         var pictureJobs = LoadPictures(Path.Combine(contentFolder, "art"), atlas, decodePixels, log);
+        var shadow = atlas.Add(ShadowPatch.Size, ShadowPatch.Size, decodePixels ? ShadowPatch.Paint : null);
 
         var (pages, placed) = atlas.Build();
         cat.Pages = pages;
@@ -73,9 +77,10 @@ public sealed class AssetCatalog
             cat._sprites[name] = new Sprite(name, pages[placed[id].Page], placed[id].Rect);
         foreach (var (glyphs, ch, id, box) in glyphJobs)
             glyphs.Add(ch, new GlyphPicture(pages[placed[id].Page], placed[id].Rect, box.X, box.Y));
+        cat.SoftShadow = new Sprite("soft_shadow", pages[placed[shadow].Page], placed[shadow].Rect);
         cat.LoadInlineSprites(Path.Combine(contentFolder, "art", "inline-sprites.txt"));
         cat.LoadMilliseconds = watch.Elapsed.TotalMilliseconds;
-        log?.Info($"[AssetCatalog]: {cat._sprites.Count} pictures and {cat._fonts.Count} fonts in {pages.Count} atlas pages ({cat.LoadMilliseconds:0} ms).");
+        log?.Info($"[AssetCatalog]: {cat._sprites.Count} pictures and {cat._fonts.Count} fonts in {pages.Count} atlas page{(pages.Count == 1 ? "" : "s")} ({cat.LoadMilliseconds:0} ms).");
         return cat;
     }
 
@@ -95,7 +100,7 @@ public sealed class AssetCatalog
                 if (!byContent.TryGetValue(hash, out var id))
                 {
                     var (w, h) = PngReader.ReadSize(bytes);
-                    id = atlas.Add(w, h, decode ? (page, pw, x, y) => Fill(bytes, page, pw, x, y) : null);
+                    id = atlas.Add(w, h, decode ? (page, pw, x, y) => Guard(log, name, () => Fill(bytes, page, pw, x, y)) : null);
                     byContent[hash] = id;
                 }
                 jobs.Add((name, id));
@@ -106,6 +111,16 @@ public sealed class AssetCatalog
             }
         }
         return jobs;
+    }
+
+    // a picture or glyph that cannot be drawn leaves its rect empty and the rest of the atlas intact
+    private static void Guard(GameLog? log, string what, Action fill)
+    {
+        try { fill(); }
+        catch (Exception e) when (e is InvalidDataException or IOException or ArgumentException or IndexOutOfRangeException or EndOfStreamException)
+        {
+            log?.Error($"[AssetCatalog]: Cannot draw {what}: {e.Message}");
+        }
     }
 
     // the art tool already carried edge colours into the transparent pixels
@@ -161,7 +176,7 @@ public sealed class AssetCatalog
                 if (!primaries.Contains(name) && users.TryGetValue(name, out var us) && us.All(u => u.Metrics.HasGlyph(ch))) continue;
                 var box = GlyphRasterizer.Box(ttf, gid, scale);
                 if (box.IsEmpty) continue;
-                var id = atlas.Add(box.Width, box.Height, decode ? (page, pw, x, y) => FillGlyph(ttf, gid, scale, box, page, pw, x, y) : null);
+                var id = atlas.Add(box.Width, box.Height, decode ? (page, pw, x, y) => Guard(log, $"{name} U+{(int)ch:X4}", () => FillGlyph(ttf, gid, scale, box, page, pw, x, y)) : null);
                 jobs.Add((glyphs, ch, id, box));
             }
         }

@@ -237,11 +237,15 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             if (char.IsWhiteSpace(ch)) { pen += font.Advance(ch, size); continue; } // raylib rasterises spaces as blank quads
             // glyphs the asset catalogue rasterised into the atlas pages draw from there, in the pictures' batch
             var atlasFont = font.Metrics.HasGlyph(ch) || font.Fallback is null ? font : font.Fallback;
-            if (atlasFont.Glyphs is { } atlas && atlas.TryGet(ch, out var pic))
+            if (atlasFont.Glyphs is { } atlas)
             {
-                var ka = size / atlas.RasterEm;
-                DrawTexture(pic.Page, pic.Source, new RectF(pen + pic.OffsetX * ka, baseline + pic.OffsetY * ka, pic.Source.Width * ka, pic.Source.Height * ka),
-                    Vector2.Zero, 0f, color);
+                // spaces have no picture: they only advance
+                if (atlas.TryGet(ch, out var pic))
+                {
+                    var ka = size / atlas.RasterEm;
+                    DrawTexture(pic.Page, pic.Source, new RectF(pen + pic.OffsetX * ka, baseline + pic.OffsetY * ka, pic.Source.Width * ka, pic.Source.Height * ka),
+                        Vector2.Zero, 0f, color);
+                }
             }
             else if (_fonts.TryGlyph(font, ch, out var loaded, out var glyph, out var used) && glyph.Source.Width > 0)
             {

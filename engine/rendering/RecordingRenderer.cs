@@ -100,7 +100,14 @@ public sealed class RecordingRenderer : IRenderer
 
     public void DrawText(Font font, string text, Vector2 position, float size, Color color)
     {
-        Batch(null);
+        // glyphs rasterised into atlas pages count by their page, as the window draws them
+        var counted = false;
+        foreach (var ch in text)
+        {
+            var f = font.Metrics.HasGlyph(ch) || font.Fallback is null ? font : font.Fallback;
+            if (f.Glyphs is { } g && g.TryGet(ch, out var pic)) { Batch(pic.Page); counted = true; }
+        }
+        if (!counted) Batch(null);
         var w = font.Measure(text, size);
         _current.Add(new DrawCommand(DrawKind.Text, new RectF(position.X, position.Y, w, size * font.Metrics.LineHeight), color, Text: text, Size: size, Font: font));
     }

@@ -105,6 +105,9 @@ internal sealed class ShapeBatch
             var next = path[(i + 1) % n];
             var a = EdgeNormal(prev, cur);
             var b = EdgeNormal(cur, next);
+            // a zero-length edge (a pill's straight side when the radius is half its height) has no normal of its own
+            if (a == Vector2.Zero) a = b;
+            if (b == Vector2.Zero) b = a;
             var m = a + b;
             if (m.LengthSquared() < 1e-8f) m = a;
             m = Vector2.Normalize(m);

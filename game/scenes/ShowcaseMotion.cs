@@ -44,6 +44,7 @@ internal static class ShowcaseMotion
         var emitterRect = UiBuilder.Node(gift.Transform, "Stars");
         emitterRect.PlaceCentred(new Vector2(118, 100), new Vector2(10, 10));
         var emitter = emitterRect.GameObject.AddComponent<UiParticleEmitter>();
+        UiLayers.Lift(emitterRect.GameObject, UiLayers.Normal + 1); // the stars fly over the panels built after the button
         emitter.Settings = new ParticleSettings
         {
             PlayOnEnable = false, Looping = false, RateOverTime = 0, MaxParticles = 80,

@@ -10,15 +10,15 @@ namespace Quorvale.Scenes;
 /// <summary>The showcase's speaker button: each tap plays the next sound of the game's sound content and names it.</summary>
 internal static class ShowcaseSounds
 {
-    // where the synthesizer settings of the game's sounds live
-    private static readonly string[] Documents = { Path.Combine("sound", "sounds.json"), "sounds.json", Path.Combine("sounds", "sounds.json"), Path.Combine("audio", "sounds.json") };
+    // the synthesizer settings of the game's sounds
+    private static readonly string Document = Path.Combine("sound", "sounds.json");
 
     public static void Build(ShowcaseKit ui, RectTransform panel)
     {
         var button = ui.RoundButton(panel, "PlaySoundsButton", PanelStyles.OrangeButton with { BottomEdge = 6, ShadowBlur = 6 }, panel.Size.X - 112, 8, 84);
         ui.Picture(button.Transform, "Speaker", "sound_on", 14, 10, 56, 56);
         var tag = UiBuilder.Panel(panel, "SoundName", PanelStyles.NavyPill with { Radius = 24, ShadowBlur = 4 });
-        tag.RectTransform.Place(new Vector2(panel.Size.X - 412, 22), new Vector2(290, 52));
+        tag.RectTransform.Place(new Vector2(26, 22), new Vector2(300, 52));
         var label = ui.Label(tag.Transform, "Text", "", 30, ui.Semi, Color.White);
         tag.GameObject.SetActive(false);
 
@@ -38,7 +38,7 @@ internal static class ShowcaseSounds
             }
             var name = names[next];
             next = (next + 1) % names.Count;
-            label.Value = $"{next}/{names.Count}  {name}";
+            label.Value = $"{next}/{names.Count}  {Spaced(name)}";
             try
             {
                 if (!clips.TryGetValue(name, out var clip)) clips[name] = clip = library.RenderSound(name);
@@ -51,15 +51,16 @@ internal static class ShowcaseSounds
         });
     }
 
+    // "UIButtonClick" reads as "UI Button Click"
+    private static string Spaced(string name) =>
+        System.Text.RegularExpressions.Regex.Replace(name, "(?<=[a-z0-9])(?=[A-Z])|(?<=[A-Z])(?=[A-Z][a-z])", " ");
+
     private static SoundLibrary? Load(Engine engine)
     {
-        foreach (var doc in Documents)
-        {
-            var path = Path.Combine(engine.Platform.ContentFolder, doc);
-            if (!File.Exists(path)) continue;
-            try { return SoundLibrary.LoadFile(path); }
-            catch (FormatException e) { engine.Log.Error($"[ToolkitShowcase]: {e.Message}"); }
-        }
+        var path = Path.Combine(engine.Platform.ContentFolder, Document);
+        if (!File.Exists(path)) return null;
+        try { return SoundLibrary.LoadFile(path); }
+        catch (FormatException e) { engine.Log.Error($"[ToolkitShowcase]: {e.Message}"); }
         return null;
     }
 }

@@ -46,6 +46,7 @@ public static class ToolkitShowcase
         ShowcaseMotion.GiftBurst(Find<Button>(root, "AddItemButton"), Find<Slider>(root, "EnergyBox/EnergyBar"),
             Find<Text>(root, "EnergyBox/EnergyBar/Value"), ui);
         ShowcaseSounds.Build(ui, (RectTransform)root.Find("RaidReport")!);
+        ShowcaseHint.Build(ui, root);
     }
 
     private static T Find<T>(RectTransform root, string path) where T : class =>

@@ -9,7 +9,7 @@ namespace Tarnwick.Engine.UI;
 /// </summary>
 public class CutoutOverlay : Graphic
 {
-    public CutoutOverlay() => Color = new Color(0.04f, 0.07f, 0.16f, 0.62f);
+    public CutoutOverlay() => Color = new Color(0.04f, 0.07f, 0.16f, 0.7f);
 
     /// <summary>Elements whose on-screen rects are cut out.</summary>
     public List<RectTransform> Holes { get; } = new();
@@ -47,9 +47,30 @@ public class CutoutOverlay : Graphic
         if (c.A <= 0) return;
         var holes = ScreenHoles(ctx.Rect);
         foreach (var piece in Complement(ctx.Rect, holes)) ctx.Renderer.FillRect(piece, c);
+        foreach (var h in holes) RoundCorners(ctx.Renderer, h, Math.Min(RimRadius, Math.Min(h.Width, h.Height) / 2f), c);
         if (RimColor.A <= 0 || RimWidth <= 0) return;
         var rim = RimColor.WithAlpha(RimColor.A * ctx.Alpha);
         foreach (var h in holes) ctx.Renderer.StrokeRoundedRect(h, Math.Min(RimRadius, Math.Min(h.Width, h.Height) / 2f), RimWidth, rim);
+    }
+
+    // Darkens the corners of a hole outside its rounded outline, in thin strips (the rim drawn over them hides the steps).
+    private static void RoundCorners(Rendering.IRenderer r, RectF hole, float radius, Color c)
+    {
+        if (radius < 2) return;
+        var strips = Math.Clamp((int)MathF.Ceiling(radius / 2f), 2, 24);
+        var h = radius / strips;
+        for (var i = 0; i < strips; i++)
+        {
+            // how far the curve stands in from the side, at the middle of this strip
+            var dy = radius - (i + 0.5f) * h;
+            var w = radius - MathF.Sqrt(MathF.Max(0, radius * radius - dy * dy));
+            if (w <= 0.05f) continue;
+            float top = hole.Top + i * h, bottom = hole.Bottom - (i + 1) * h;
+            r.FillRect(new RectF(hole.Left, top, w, h), c);
+            r.FillRect(new RectF(hole.Right - w, top, w, h), c);
+            r.FillRect(new RectF(hole.Left, bottom, w, h), c);
+            r.FillRect(new RectF(hole.Right - w, bottom, w, h), c);
+        }
     }
 
     public override bool HitTest(Vector2 point, RectF rect)

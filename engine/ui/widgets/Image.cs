@@ -12,9 +12,10 @@ public enum FillOrigin { Start, End }
 /// <summary>
 /// A picture in a rect, tinted by <see cref="Graphic.Color"/>: stretched, or fitted inside with its aspect kept, or
 /// partly shown from one side (<see cref="FillAmount"/>, progress bars). Without a sprite it fills its rect with the
-/// colour. It takes the pointer (and blocks what lies behind) while <see cref="Graphic.RaycastTarget"/> is on.
+/// colour. It takes the pointer (and blocks what lies behind) while <see cref="Graphic.RaycastTarget"/> is on. The
+/// automation tree calls it "image" as it does any graphic, so a button on the same object still reports "button".
 /// </summary>
-public class Image : Graphic, IAutomationInfo
+public class Image : Graphic
 {
     private float _fill = 1f;
 
@@ -38,8 +39,6 @@ public class Image : Graphic, IAutomationInfo
 
     /// <summary>Turn in degrees, clockwise on screen, around the rect's centre.</summary>
     public float Rotation { get; set; }
-
-    public string AutomationKind => "image";
 
     public override void Draw(in UiDrawContext ctx)
     {

@@ -16,16 +16,23 @@ public class Panel : Graphic
     /// <summary>When false only the shadow is left out (a panel sitting flat inside another).</summary>
     public bool DrawShadow { get; set; } = true;
 
-    public override void Draw(in UiDrawContext ctx) => DrawPanel(ctx.Renderer, ctx.Rect, Style, Color.WithAlpha(Color.A * ctx.Alpha), Scale(ctx.Space), DrawShadow);
+    public override void Draw(in UiDrawContext ctx) =>
+        DrawPanel(ctx.Renderer, ctx.Rect, Style, Color.WithAlpha(Color.A * ctx.Alpha), Scale(ctx.Space), DrawShadow, Assets.AssetCatalog.Of(Engine).SoftShadow);
 
     internal static float Scale(UiSpace space) => MathF.Min(MathF.Abs(space.Scale.X), MathF.Abs(space.Scale.Y));
 
     /// <summary>Draws a panel of <paramref name="s"/> over <paramref name="rect"/> (screen pixels), tinted by <paramref name="tint"/>.</summary>
-    public static void DrawPanel(IRenderer r, RectF rect, PanelStyle s, Color tint, float scale = 1f, bool shadow = true)
+    /// <remarks>With <paramref name="softShadow"/> (the catalogue's patch) the shadow is nine quads; without, a few layers of shapes.</remarks>
+    public static void DrawPanel(IRenderer r, RectF rect, PanelStyle s, Color tint, float scale = 1f, bool shadow = true, Sprite? softShadow = null)
     {
         if (rect.Width <= 0 || rect.Height <= 0 || tint.A <= 0) return;
         var radius = Math.Min(s.Radius * scale, Math.Min(rect.Width, rect.Height) / 2f);
-        if (shadow && s.ShadowBlur > 0 && s.Shadow.A > 0) DrawShadowLayers(r, rect, radius, s, tint, scale);
+        if (shadow && s.ShadowBlur > 0 && s.Shadow.A > 0)
+        {
+            if (softShadow is not null)
+                SoftShadow.Draw(r, softShadow, rect.Offset(s.ShadowOffset * scale), radius, s.ShadowBlur * scale, s.Shadow * tint);
+            else DrawShadowLayers(r, rect, radius, s, tint, scale);
+        }
         if (s.Dash > 0)
         {
             r.FillRoundedRect(rect, radius, s.Top * tint, s.Bottom * tint);
@@ -80,35 +87,40 @@ public class Panel : Graphic
     public static void DashedOutline(IRenderer r, RectF rect, float radius, float width, float dash, float gap, Color color)
     {
         var path = Inset(rect, width / 2f);
-        var rad = MathF.Max(0, radius - width / 2f);
+        var rad = Math.Clamp(radius - width / 2f, 0, Math.Min(path.Width, path.Height) / 2f);
         var points = RoundedPath(path, rad);
         var perimeter = 0f;
         for (var i = 0; i < points.Count; i++) perimeter += Vector2.Distance(points[i], points[(i + 1) % points.Count]);
         if (perimeter <= 0) return;
-        // stretch the gaps so the pattern closes evenly
-        var count = MathF.Max(1, MathF.Round(perimeter / (dash + gap)));
+        // stretch the gaps so the pattern closes evenly; each dash runs from k periods along the path, split at corners
+        var count = (int)Math.Clamp(MathF.Round(perimeter / MathF.Max(0.5f, dash + gap)), 1, 4000);
         var period = perimeter / count;
         var on = period * dash / (dash + gap);
-        float pos = 0;
-        for (var i = 0; i < points.Count; i++)
+        var seg = 0;
+        float segStart = 0;
+        for (var k = 0; k < count; k++)
         {
-            var a = points[i];
-            var b = points[(i + 1) % points.Count];
-            var len = Vector2.Distance(a, b);
-            if (len <= 0) continue;
-            float t = 0;
-            while (t < len)
+            float from = k * period, to = from + on;
+            while (seg < points.Count && segStart + SegmentLength(points, seg) <= from) segStart += SegmentLength(points, seg++);
+            var s = seg;
+            var sStart = segStart;
+            while (s < points.Count && sStart < to)
             {
-                var phase = (pos + t) % period;
-                var step = phase < on ? MathF.Min(on - phase, len - t) : MathF.Min(period - phase, len - t);
-                // at float precision the remainder can land a hair short of a boundary and stop the walk
-                step = MathF.Max(step, 0.01f);
-                if (phase < on) r.DrawLine(a + (b - a) * (t / len), a + (b - a) * ((t + step) / len), width, color);
-                t += step;
+                var len = SegmentLength(points, s);
+                if (len > 0)
+                {
+                    var a = points[s];
+                    var b = points[(s + 1) % points.Count];
+                    float t0 = Math.Clamp((from - sStart) / len, 0, 1), t1 = Math.Clamp((to - sStart) / len, 0, 1);
+                    if (t1 > t0) r.DrawLine(a + (b - a) * t0, a + (b - a) * t1, width, color);
+                }
+                sStart += len;
+                s++;
             }
-            pos += len;
         }
     }
+
+    private static float SegmentLength(List<Vector2> points, int i) => Vector2.Distance(points[i], points[(i + 1) % points.Count]);
 
     private static List<Vector2> RoundedPath(RectF r, float radius)
     {

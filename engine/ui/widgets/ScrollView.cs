@@ -39,6 +39,9 @@ public class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         }
     }
 
+    /// <summary>A thumb showing where the view is, moved along its parent rect (the track); hidden while everything fits.</summary>
+    public RectTransform? Thumb { get; set; }
+
     public ScrollMovement Movement { get; set; } = ScrollMovement.Elastic;
 
     /// <summary>Seconds the content takes to spring back after being pulled past an end.</summary>
@@ -171,6 +174,28 @@ public class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
             }
         }
         _offsetAtFrameStart = Offset;
+    }
+
+    protected internal override void LateUpdate() => PlaceThumb();
+
+    private void PlaceThumb()
+    {
+        if (Thumb is not { } thumb || _content is null || thumb.Parent is not RectTransform track) return;
+        var content = _content.Size.Y;
+        var fits = content <= ViewHeight + 0.5f;
+        if (thumb.GameObject.ActiveSelf == fits) thumb.GameObject.SetActive(!fits);
+        if (fits) return;
+        var room = track.Size.Y;
+        // past an end the thumb shrinks instead of leaving the track
+        var over = MathF.Abs(Overshoot(Offset));
+        var height = MathF.Max(MathF.Min(room, room * ViewHeight / content) - over * room / MathF.Max(1, content), MathF.Min(room, 24));
+        var t = MaxOffset <= 0 ? 0 : Math.Clamp(Offset / MaxOffset, 0, 1);
+        // pinned to the track's top (y grows downwards), across whatever width the thumb was given
+        thumb.AnchorMin = new Vector2(thumb.AnchorMin.X, 0);
+        thumb.AnchorMax = new Vector2(thumb.AnchorMax.X, 0);
+        thumb.Pivot = new Vector2(thumb.Pivot.X, 0);
+        thumb.SizeDelta = new Vector2(thumb.SizeDelta.X, height);
+        thumb.AnchoredPosition = new Vector2(thumb.AnchoredPosition.X, (room - height) * t);
     }
 
     private float Overshoot(float offset) => offset < 0 ? offset : offset > MaxOffset ? offset - MaxOffset : 0;

@@ -134,8 +134,11 @@ public class Text : Graphic, IAutomationInfo
         {
             var sc = ShadowColor.WithAlpha(ShadowColor.A * alpha);
             var off = ShadowOffset * k;
-            DrawRuns(r, layout, origin + off, k, sc);
-            if (OutlineWidth > 0) DrawOutline(r, layout, origin + off, k, OutlineWidth * k, sc);
+            // the shadow of an outlined text is its silhouette: four copies at the outline's reach are enough below it
+            if (OutlineWidth > 0)
+                for (var i = 0; i < 4; i++)
+                    DrawRuns(r, layout, origin + off + new Vector2(MathF.Cos(MathF.Tau * (i + 0.5f) / 4), MathF.Sin(MathF.Tau * (i + 0.5f) / 4)) * OutlineWidth * k, k, sc);
+            else DrawRuns(r, layout, origin + off, k, sc);
         }
         if (OutlineWidth > 0 && OutlineColor.A > 0)
             DrawOutline(r, layout, origin, k, OutlineWidth * k, OutlineColor.WithAlpha(OutlineColor.A * alpha));
@@ -157,20 +160,14 @@ public class Text : Graphic, IAutomationInfo
         }
     }
 
-    // Copies of the text around a circle make the outline; enough copies that the ring has no gaps.
+    // Copies of the text around a circle make the outline: eight for thin outlines, twelve for thick ones.
     private void DrawOutline(IRenderer r, TextLayout layout, Vector2 origin, float k, float width, Color c)
     {
-        var n = Math.Clamp((int)MathF.Ceiling(width * 2.2f), 8, 16);
+        var n = width > 3.5f ? 12 : 8;
         for (var i = 0; i < n; i++)
         {
             var a = MathF.Tau * i / n;
             DrawRuns(r, layout, origin + new Vector2(MathF.Cos(a), MathF.Sin(a)) * width, k, c);
         }
-        if (width > 2.5f)
-            for (var i = 0; i < 8; i++)
-            {
-                var a = MathF.Tau * (i + 0.5f) / 8;
-                DrawRuns(r, layout, origin + new Vector2(MathF.Cos(a), MathF.Sin(a)) * width * 0.55f, k, c);
-            }
     }
 }

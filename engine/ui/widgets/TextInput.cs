@@ -17,6 +17,7 @@ public class TextInput : Behaviour, IPointerClickHandler, IPointerDownHandler, I
     private string _value = "";
     private int _caret;
     private float _blink;
+    private float _scroll;
     private Action<PointerInput, GameObject?>? _pointerWatch;
 
     /// <summary>The label that shows the value; it is switched to plain text.</summary>
@@ -178,9 +179,23 @@ public class TextInput : Behaviour, IPointerClickHandler, IPointerDownHandler, I
         // the caret stands after the characters before it on the (single) line
         var lineX = layout.Runs.Count > 0 ? layout.Runs[0].X : AlignedStart(text);
         var x = lineX + font.Measure(_value.AsSpan(0, _caret), text.DrawnFontSize);
+        Scroll(text, x, lineX + layout.Width);
         caret.AnchorMin = caret.AnchorMax = Vector2.Zero;
         caret.Pivot = new Vector2(0.5f, 0.5f);
         caret.AnchoredPosition = new Vector2(x, text.RectTransform.Size.Y / 2f);
+    }
+
+    // Inside a clipped parent, keeps the caret in view by sliding the text left (and back once it fits again).
+    private void Scroll(Text text, float caretX, float textRight)
+    {
+        if (text.Transform.Parent is not RectTransform area || area.GameObject.GetComponent<RectMask2D>() is null) return;
+        var rt = text.RectTransform;
+        var room = rt.Size.X;
+        if (textRight <= room) _scroll = 0;
+        else if (caretX + _scroll > room) _scroll = room - caretX;
+        else if (caretX + _scroll < 0) _scroll = -caretX;
+        _scroll = Math.Min(0, Math.Max(_scroll, room - textRight));
+        rt.AnchoredPosition = new Vector2(_scroll, rt.AnchoredPosition.Y);
     }
 
     private static float AlignedStart(Text t) => t.Align switch

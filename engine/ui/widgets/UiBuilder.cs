@@ -110,6 +110,19 @@ public static class UiBuilder
         var content = Node(view, "Content");
         content.SizeDelta = new Vector2(0, contentHeight);
         sv.Content = content;
+        // a slim thumb along the right edge, over the content
+        var track = Node(view, "Scrollbar");
+        track.AnchorMin = new Vector2(1, 0);
+        track.AnchorMax = new Vector2(1, 1);
+        track.Pivot = new Vector2(1, 0.5f);
+        track.SizeDelta = new Vector2(12, -16);
+        track.AnchoredPosition = new Vector2(-4, 0);
+        var thumb = Panel(track, "Thumb", new PanelStyle { Top = Color.FromHex("#1f3564").WithAlpha(0.35f), Bottom = Color.FromHex("#1f3564").WithAlpha(0.35f), Radius = 6 });
+        thumb.RaycastTarget = false;
+        thumb.RectTransform.SizeDelta = new Vector2(0, 40);
+        thumb.RectTransform.AnchorMin = new Vector2(0, 0);
+        thumb.RectTransform.AnchorMax = new Vector2(1, 0);
+        sv.Thumb = thumb.RectTransform;
         return sv;
     }
 
@@ -118,13 +131,16 @@ public static class UiBuilder
     {
         var bg = Panel(parent, name, style);
         var input = bg.GameObject.AddComponent<TextInput>();
-        var text = Label(bg.Transform, "Text", "", size, textColor, font);
-        text.RectTransform.Stretch(34, 0, 34, style.BottomEdge);
+        // the text slides left inside a clipped area when it is longer than the field
+        var area = Node(bg.Transform, "TextArea").Stretch(30, 0, 30, style.BottomEdge);
+        area.GameObject.AddComponent<RectMask2D>();
+        var text = Label(area, "Text", "", size, textColor, font);
+        text.RectTransform.Stretch(4, 0, 4, 0);
         text.Align = TextAlign.Left;
         text.RichText = false;
         text.Wrap = false;
-        var ph = Label(bg.Transform, "Placeholder", placeholder, size, textColor.WithAlpha(0.45f), font);
-        ph.RectTransform.Stretch(34, 0, 34, style.BottomEdge);
+        var ph = Label(area, "Placeholder", placeholder, size, textColor.WithAlpha(0.45f), font);
+        ph.RectTransform.Stretch(4, 0, 4, 0);
         ph.Align = TextAlign.Left;
         var caret = Panel(text.Transform, "Caret", new PanelStyle { Top = textColor, Bottom = textColor, Radius = 2 });
         caret.RectTransform.SizeDelta = new Vector2(4, size * 1.1f);

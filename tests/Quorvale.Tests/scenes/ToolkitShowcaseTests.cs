@@ -89,6 +89,20 @@ public sealed class ToolkitShowcaseTests : IDisposable
         var plays = AudioSystem.For(_host.Engine).Recorder!.Plays;
         Assert.Equal(new[] { "UIButtonClick", "PlaceHolder1" }, plays.Select(p => p.ClipName));
         Assert.All(plays, p => Assert.True(p.OneShot && p.StartVolume > 0f));
-        Assert.Equal("2/46  PlaceHolder1", Find("RaidReport/SoundName/Text").GetComponent<Text>()!.Value);
+        Assert.Equal("2/46  Place Holder1", Find("RaidReport/SoundName/Text").GetComponent<Text>()!.Value);
+    }
+
+    [Fact]
+    public void The_target_button_opens_a_hint_that_lights_one_cell_and_a_tap_on_the_dark_closes_it()
+    {
+        Tap("RivalCard/TargetButton");
+        var hint = _host.Engine.Find("ShowcaseHint");
+        Assert.NotNull(hint);
+        var cell = ((RectTransform)Find("Board/Cell_1_0").Transform).ScreenRect;
+        Assert.Equal("Cell_1_0", _host.Engine.Events.Raycast(cell.Center)?.Name);
+        Assert.Equal("Dim", _host.Engine.Events.Raycast(new Vector2(540, 1700))?.Name);
+        _host.Engine.Input.QueueClick(new Vector2(540, 1700));
+        _host.Step();
+        Assert.Null(_host.Engine.Find("ShowcaseHint"));
     }
 }

@@ -140,6 +140,16 @@ public sealed class ButtonTests : IDisposable
     }
 
     [Fact]
+    public void A_button_on_a_picture_reports_itself_to_the_automation_tree_as_a_button()
+    {
+        var img = UiBuilder.Image(_ui.Root, "PictureButton", null);
+        img.GameObject.AddComponent<Button>();
+        Assert.Equal("button", Tarnwick.Engine.Hosts.AutomationTree.KindOf(img.GameObject));
+        Assert.Equal("image", Tarnwick.Engine.Hosts.AutomationTree.KindOf(UiBuilder.Image(_ui.Root, "Plain", null).GameObject));
+        Assert.Equal("text", Tarnwick.Engine.Hosts.AutomationTree.KindOf(UiBuilder.Label(_ui.Root, "L", "x", 20, Color.White).GameObject));
+    }
+
+    [Fact]
     public void A_subscriber_that_throws_is_logged_and_the_others_still_hear_the_click()
     {
         var heard = false;

@@ -37,6 +37,25 @@ public sealed class CutoutOverlayTests
     }
 
     [Fact]
+    public void A_hole_has_round_corners_darkened_only_inside_its_corner_squares()
+    {
+        using var ui = new UiTestScene();
+        var overlay = UiBuilder.Node(ui.Root, "Dark").Stretch().GameObject.AddComponent<CutoutOverlay>();
+        overlay.HolePadding = 0;
+        overlay.RimRadius = 30;
+        overlay.HoleRects.Add(new RectF(200, 300, 400, 200));
+        ui.Step();
+        var hole = new RectF(200, 300, 400, 200);
+        var darks = ui.Host.Renderer.LastFrame.Where(c => c.Kind == Rendering.DrawKind.Rect && c.Rect.Overlaps(hole)).Select(c => c.Rect).ToList();
+        Assert.NotEmpty(darks);
+        var corners = new[] { new RectF(200, 300, 30, 30), new RectF(570, 300, 30, 30), new RectF(200, 470, 30, 30), new RectF(570, 470, 30, 30) };
+        Assert.All(darks, d => Assert.Contains(corners, c => c.Intersect(d).Width * c.Intersect(d).Height >= d.Width * d.Height - 0.01f));
+        // the very corner is dark, the middle of an edge is not
+        Assert.Contains(darks, d => d.Contains(new Vector2(200.5f, 300.5f)));
+        Assert.DoesNotContain(darks, d => d.Contains(new Vector2(400, 300.5f)));
+    }
+
+    [Fact]
     public void Only_what_shows_through_a_hole_can_be_touched()
     {
         using var ui = new UiTestScene();

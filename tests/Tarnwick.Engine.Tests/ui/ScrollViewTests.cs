@@ -89,6 +89,21 @@ public sealed class ScrollViewTests : IDisposable
         if (offset != 0) Assert.Equal(Math.Clamp(normalized, 0, 1), Assert.Single(heard), 3);
     }
 
+    [Theory]
+    [InlineData(1f, 0f)]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(0f, 1f)]
+    public void The_thumb_is_as_long_as_the_view_s_share_and_runs_down_its_track(float normalized, float along)
+    {
+        _view.VerticalNormalizedPosition = normalized;
+        _ui.Step();
+        var track = ((RectTransform)_view.Thumb!.Parent!).ScreenRect;
+        var thumb = _view.Thumb.ScreenRect;
+        Assert.Equal(track.Height * 500f / 2000f, thumb.Height, 1);
+        Assert.Equal(track.Y + (track.Height - thumb.Height) * along, thumb.Y, 1);
+        Assert.Equal(track.Width, thumb.Width, 1);
+    }
+
     [Fact]
     public void Content_shorter_than_the_view_does_not_scroll()
     {
@@ -97,6 +112,7 @@ public sealed class ScrollViewTests : IDisposable
         _ui.Step(120);
         Assert.Equal(0, _view.Offset, 1);
         Assert.Equal(1f, _view.VerticalNormalizedPosition);
+        Assert.False(_view.Thumb!.GameObject.ActiveSelf);
     }
 
     [Fact]

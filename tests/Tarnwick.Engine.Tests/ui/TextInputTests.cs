@@ -139,6 +139,35 @@ public sealed class TextInputTests : IDisposable
     }
 }
 
+public sealed class TextInputScrollTests : IDisposable
+{
+    private readonly UiTestScene _ui = new();
+
+    public void Dispose() => _ui.Dispose();
+
+    [Fact]
+    public void A_long_value_slides_left_so_the_caret_stays_inside_the_field_and_slides_back_when_it_fits()
+    {
+        var input = UiBuilder.Input(_ui.Root, "Field", PanelStyles.Cream, "", 48, Color.Black);
+        var field = ((RectTransform)input.Transform).PlaceCentred(new Vector2(540, 800), new Vector2(400, 120));
+        _ui.Step();
+        _ui.Tap(new Vector2(540, 800));
+        _ui.Input.QueueText("The quick brown fox jumps over the lazy dog");
+        _ui.Step();
+        var area = ((RectTransform)input.TextComponent!.Transform.Parent!).ScreenRect;
+        var caret = input.Caret!.ScreenRect.Center.X;
+        Assert.InRange(caret, area.X, area.Right);
+        Assert.True(input.TextComponent.RectTransform.AnchoredPosition.X < -200, "the start has slid out of view");
+        Assert.Contains(_ui.Host.Renderer.LastFrame, c => c.Kind == DrawKind.PushClip && c.Rect == area);
+
+        _ui.Key(GameKey.Home);
+        Assert.InRange(input.Caret.ScreenRect.Center.X, area.X, area.X + 20);
+        input.Value = "Short";
+        _ui.Step();
+        Assert.Equal(0, input.TextComponent.RectTransform.AnchoredPosition.X);
+    }
+}
+
 internal static class SceneKeys
 {
     public static void Key(this UiTestScene ui, GameKey k)

@@ -37,6 +37,29 @@ public sealed class WidgetDrawingTests : IDisposable
     }
 
     [Fact]
+    public void A_damaged_picture_is_logged_and_the_rest_of_the_atlas_still_loads()
+    {
+        var folder = Directory.CreateTempSubdirectory("quorvale-art").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(folder, "art"));
+            var good = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "content", "art", "coin_0.png"));
+            File.WriteAllBytes(Path.Combine(folder, "art", "coin_0.png"), good);
+            File.WriteAllBytes(Path.Combine(folder, "art", "cut.png"), good[..(good.Length / 2)]); // the header is fine, the data ends early
+            File.WriteAllBytes(Path.Combine(folder, "art", "junk.png"), new byte[] { 1, 2, 3 });
+            var log = new GameLog();
+            var cat = AssetCatalog.Load(folder, decodePixels: true, log);
+            Assert.NotNull(cat.Sprite("coin_0"));
+            Assert.Contains(log.Entries, e => e.Level == LogLevelKind.Error && e.Message.Contains("cut"));
+            Assert.Contains(log.Entries, e => e.Level == LogLevelKind.Error && e.Message.Contains("junk.png"));
+            var px = cat.Pages[0].Pixels!;
+            var coin = cat.Sprite("coin_0")!.Source;
+            Assert.Equal(255, px[(((int)coin.Y + 96) * cat.Pages[0].Width + (int)coin.X + 96) * 4 + 3]);
+        }
+        finally { Directory.Delete(folder, true); }
+    }
+
+    [Fact]
     public void A_missing_picture_is_logged_once_and_gives_null()
     {
         var cat = AssetCatalog.Of(_ui.Host.Engine);
@@ -87,7 +110,7 @@ public sealed class WidgetDrawingTests : IDisposable
     }
 
     [Fact]
-    public void A_panel_is_drawn_from_shapes_only_and_a_whole_screen_of_them_is_one_batch()
+    public void Panels_draw_their_shadows_from_the_atlas_patch_and_a_whole_screen_of_them_is_one_batch()
     {
         for (var i = 0; i < 12; i++)
         {
@@ -95,8 +118,46 @@ public sealed class WidgetDrawingTests : IDisposable
             ((RectTransform)b.Transform).Place(new Vector2(40 + i % 2 * 500, 100 + i / 2 * 160), new Vector2(460, 140));
         }
         var frame = Frame();
-        Assert.DoesNotContain(frame, c => c.Kind == DrawKind.Texture);
+        var patch = AssetCatalog.Of(_ui.Host.Engine).SoftShadow!;
+        var pictures = frame.Where(c => c.Kind == DrawKind.Texture).ToList();
+        Assert.Equal(12 * 9, pictures.Count);
+        Assert.All(pictures, c => Assert.True(patch.Source.Contains(c.Source.Position + c.Source.Size / 2), "a slice of the shadow patch"));
         Assert.Equal(1, _ui.Host.Renderer.LastFrameBatches);
+    }
+
+    [Fact]
+    public void A_soft_shadow_spreads_by_its_blur_around_the_offset_shape()
+    {
+        var patch = AssetCatalog.Of(_ui.Host.Engine).SoftShadow!;
+        var rec = new RecordingRenderer();
+        rec.BeginFrame(Color.Black);
+        SoftShadow.Draw(rec, patch, new RectF(100, 100, 400, 200), 40, 16, Color.Black.WithAlpha(0.3f));
+        rec.EndFrame();
+        var covered = rec.LastFrame.Select(c => c.Rect).Aggregate((a, b) => RectF.FromMinMax(Vector2.Min(a.Position, b.Position), Vector2.Max(a.Position + a.Size, b.Position + b.Size)));
+        Assert.Equal(new RectF(84, 84, 432, 232), covered);
+        Assert.Equal(9, rec.LastFrame.Count);
+        // the slices tile the area without overlapping
+        Assert.Equal(432f * 232f, rec.LastFrame.Sum(c => c.Rect.Width * c.Rect.Height), 1);
+    }
+
+    [Theory]
+    [InlineData(1000, 150, 44, 26, 16)]
+    [InlineData(204, 204, 34, 12, 8)]
+    [InlineData(300, 80, 1000, 7.3f, 5.1f)]
+    public void A_dashed_outline_closes_evenly_around_the_rounded_rect(float w, float h, float radius, float dash, float gap)
+    {
+        var rec = new RecordingRenderer();
+        rec.BeginFrame(Color.Black);
+        Panel.DashedOutline(rec, new RectF(10, 10, w, h), radius, 5, dash, gap, Color.White);
+        rec.EndFrame();
+        var lines = rec.LastFrame;
+        Assert.NotEmpty(lines);
+        Assert.All(lines, l => Assert.True(new RectF(10, 10, w, h).Inflate(0.01f, 0.01f).Contains(l.Rect.Position)));
+        // the dashes cover their share of the path
+        var drawn = lines.Sum(l => new Vector2(l.Rect.Width, l.Rect.Height).Length());
+        var r = MathF.Min(radius, MathF.Min(w, h) / 2f) - 2.5f;
+        var perimeter = 2 * (w - 5 - 2 * r) + 2 * (h - 5 - 2 * r) + MathF.Tau * r;
+        Assert.InRange(drawn / perimeter, dash / (dash + gap) * 0.97f, dash / (dash + gap) * 1.03f);
     }
 
     [Fact]
