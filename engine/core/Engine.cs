@@ -259,12 +259,13 @@ public sealed class Engine : IDisposable
         _tickers.RemoveAll(t => t is null);
     }
 
-    /// <summary>Draws the frame: world sprites by sorting order, then the UI canvases.</summary>
+    /// <summary>Draws the frame: world sprites by sorting order, then the UI canvases, then world sprites raised over the UI.</summary>
     public void Render(IRenderer renderer, Color clear)
     {
         renderer.BeginFrame(clear);
         World.Draw(renderer, this);
         Ui.Draw(renderer);
+        World.Draw(renderer, this, overUi: true);
         renderer.EndFrame();
     }
 

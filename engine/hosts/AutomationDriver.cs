@@ -107,7 +107,9 @@ public sealed class AutomationDriver
                 var from = GetPoint(a, "from");
                 var to = GetPoint(a, "to");
                 var k = a.TryGetProperty("frames", out _) ? GetInt(a, "frames", required: true, min: 1, max: 600) : DefaultDragFrames;
-                StartFrames(k + 2, i =>
+                // "release": false keeps the pointer held at the end (a look at a drag in progress); the next press lets go
+                var release = !a.TryGetProperty("release", out var rel) || rel.ValueKind != JsonValueKind.False;
+                StartFrames(release ? k + 2 : k + 1, i =>
                 {
                     if (i == 0) Engine.Input.QueuePointer(PointerAction.Down, from);
                     else if (i <= k) Engine.Input.QueuePointer(PointerAction.Move, Vector2.Lerp(from, to, i / (float)k));

@@ -8,6 +8,9 @@ public sealed class WorldRegistry
 {
     private readonly List<Renderer2D> _sorted = new();
 
+    /// <summary>Renderers at this sorting order or above draw after the UI canvases (a dragged item, the payout item).</summary>
+    public const int OverUiOrder = 1000;
+
     public List<Camera> Cameras { get; } = new();
     public List<Renderer2D> Renderers { get; } = new();
     public List<Collider2D> Colliders { get; } = new();
@@ -21,12 +24,13 @@ public sealed class WorldRegistry
         }
     }
 
-    internal void Draw(IRenderer renderer, Engine engine)
+    internal void Draw(IRenderer renderer, Engine engine, bool overUi = false)
     {
         var cam = MainCamera;
         if (cam is null || Renderers.Count == 0) return;
         _sorted.Clear();
-        foreach (var r in Renderers) if (r.Visible) _sorted.Add(r);
+        foreach (var r in Renderers)
+            if (r.Visible && (r.SortingOrder >= OverUiOrder) == overUi) _sorted.Add(r);
         _sorted.Sort(static (a, b) =>
         {
             var c = a.SortingOrder.CompareTo(b.SortingOrder);

@@ -5,6 +5,7 @@ using Tarnwick.Core.ManagersCore;
 using Tarnwick.Core.UI.Manager;
 using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
+using Tarnwick.Engine.World;
 
 namespace Quorvale.Scenes;
 
@@ -29,8 +30,10 @@ public static class MainScene
         AddManager<MPersistentData>();
         AddManager<MServerItemBalance>().WeightItems = content?.ItemWeights ?? Array.Empty<int>();
         AddManager<MServerLoad>();
-        AddManager<MGame>();
         AddUIManager();
+        if (engine.World.MainCamera is null) new GameObject("Main Camera").AddComponent<Camera>();
+        FieldSetup.Build(content);
+        AddManager<MGame>();
     }
 
     /// <summary>The curtain colour the game opens behind (the navy of the game's outlines).</summary>

@@ -16,6 +16,12 @@ public static class GameUIConfig
     public static UIConfig Create()
     {
         var config = new UIConfig();
+        config.UIEntities.Add(UIEntityData.For<UIPGameplay>(UIPGameplayTemplate.Build, loadAtStartUp: true));
+        config.UIEntities.Add(UIEntityData.For<UIPSellZone>(UIPSellZoneTemplate.Build, loadAtStartUp: true));
+        config.UIEntities.Add(UIEntityData.For<UIPMaxGradeAutoPay>(UIPMaxGradeAutoPayTemplate.Build));
+        config.UIEntities.Add(UIEntityData.For<UIPChestInfo>(UIPChestInfoTemplate.Build));
+        config.UIEntities.Add(UIEntityData.For<UIPShop>(p => StandInPopup.Build<UIPShop>(p, "OUT OF ENERGY", "New energy comes over time.")));
+        config.UIEntities.Add(UIEntityData.For<UIPBuyPackPanel>(p => StandInPopup.Build<UIPBuyPackPanel>(p, "OUT OF ENERGY", "New energy comes over time.")));
         return config;
     }
 }

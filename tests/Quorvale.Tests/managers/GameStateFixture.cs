@@ -38,6 +38,7 @@ public sealed class GameStateFixture : IDisposable
             new GameObject(nameof(MPersistentData)).AddComponent<MPersistentData>();
             new GameObject(nameof(MServerItemBalance)).AddComponent<MServerItemBalance>().WeightItems = Content.ItemWeights;
             new GameObject(nameof(MServerLoad)).AddComponent<MServerLoad>();
+            new GameObject(nameof(MTimedLogic)).AddComponent<MTimedLogic>();
             return 0;
         });
         if (withCore)

@@ -53,8 +53,12 @@ public sealed class MGameTests : IDisposable
         _host = new HeadlessHost();
         new GameObject(nameof(MGame)).AddComponent<MGame>();
         _host.Step();
-        _host.Advance(TimeSpan.FromSeconds(30));
-        _host.Step(3);
+        // the game state, then the field and the screen manager, each waited for in turn
+        for (var wait = 0; wait < 3; wait++)
+        {
+            _host.Advance(TimeSpan.FromSeconds(30));
+            _host.Step(3);
+        }
         Assert.True(_host.Engine.Log.Contains("[ManagersContainer]: Awaiting for Quorvale.AppManagers.MPersistentData Manager timed out!", LogLevelKind.Error));
         Assert.True(_host.Engine.Log.Contains("[MGame]: The game state is missing; this play is not counted.", LogLevelKind.Error));
         Assert.NotNull(Managers.Resolve<MGame>());

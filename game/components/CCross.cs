@@ -1,0 +1,18 @@
+using Quorvale.UI;
+using Tarnwick.Core.ECS;
+using Tarnwick.Engine.Animation;
+using Tarnwick.Engine.Particles;
+
+namespace Quorvale.Components;
+
+/// <summary>A dig spot of the thief raid: its result text, its marker and gold effects, and its digging animation.</summary>
+public sealed class CCross : EntityComponent<CCross>
+{
+    public WorldText? ResultText { get; set; }
+    public ParticleEmitter? TargetPs { get; set; }
+    public ParticleEmitter? GoldPs { get; set; }
+    public SkeletonAnimation? DigAnimation { get; set; }
+
+    /// <summary>True until the spot has been dug.</summary>
+    public bool NotClicked { get; set; } = true;
+}

@@ -1,0 +1,169 @@
+using System.Globalization;
+using System.Numerics;
+using Quorvale.Components;
+using Quorvale.Configs;
+using Tarnwick.Engine.Input;
+
+namespace Quorvale.AppManagers;
+
+public partial class MMergeField
+{
+    /// <summary>The merge bonus counts merges from this tutorial step on.</summary>
+    public const int MergeBonusFromStep = 14;
+
+    private FieldItemTypes _preferedMergeType;
+    private bool _getPreferedMergeType;
+
+    /// <summary>Two different items of the same type and grade, the first not yet at its top grade.</summary>
+    public bool CheckIfMatchable(CFieldItem? item1, CFieldItem? item2) =>
+        item1 is not null && item2 is not null && item1 != item2 && item1.Type == item2.Type &&
+        item1.CurrentGrade.Value == item2.CurrentGrade.Value && !item1.MaxGradeReached.Value;
+
+    /// <summary>The match hint: the lowest-leftmost item with a partner and its lowest-leftmost partner, or (null, null).</summary>
+    public (CFieldItem? First, CFieldItem? Second) TryGetMatch()
+    {
+        var grid = new CFieldItem?[_cells.GetLength(0), _cells.GetLength(1)];
+        for (var x = 0; x < grid.GetLength(0); x++)
+            for (var y = 0; y < grid.GetLength(1); y++)
+                grid[x, y] = _cells[x, y].HeldItem.Value;
+        return FieldMatch.Find(grid, CheckIfMatchable, i => i.Type, _getPreferedMergeType ? _preferedMergeType : null);
+    }
+
+    public void SetPreferedMergeType(FieldItemTypes type)
+    {
+        _preferedMergeType = type;
+        _getPreferedMergeType = true;
+    }
+
+    public void ClearPreferedMergeType() => _getPreferedMergeType = false;
+
+    /// <summary>An item was picked up: its type's pick-up sound.</summary>
+    public void MergeItemGrab(CFieldItem cItem)
+    {
+        if (MergeSounds.Grab(cItem.Type) is { } sound) _mSound?.PlaySound(sound);
+    }
+
+    /// <summary>
+    /// During a drag: the item hovers over the sell zone when its own position (the pointer plus the grip offset) is
+    /// there — the point the drop tests, so the price shown always matches what letting go does.
+    /// </summary>
+    public void CheckIfInSellZone(PointerEventData? pointer, CFieldItem cell)
+    {
+        ItemHoversOnSellZone.Value = _geometry.IsInSellZone(cell.Transform.Position.Y) ? cell : null;
+    }
+
+    /// <summary>The dragged item was let go: it moves, merges, is sold, or goes back to its cell.</summary>
+    public void HandleDropResult(CFieldItem item)
+    {
+        ItemHoversOnSellZone.Value = null;
+        var at = CalculateCellFromPosition(item.Transform.Position);
+        var outcome = DropRules.Decide(at, _mData.CurrentTutorStep.Value, c =>
+        {
+            var target = _cells[c.x, c.y];
+            var held = target.HeldItem.Value;
+            return new DropTarget(target.Available.Value, held is not null, held == item, CheckIfMatchable(held, item));
+        });
+        switch (outcome)
+        {
+            case DropOutcome.Sell:
+                SellItem(item);
+                _mSound?.PlaySound(SoundTypes.SellItem);
+                return;
+            case DropOutcome.Move:
+            {
+                var target = _cells[at.x, at.y];
+                if (item.ParentCell.Value is { } old) old.HeldItem.Value = null;
+                item.ParentCell.Value = target;
+                target.HeldItem.Value = item;
+                break;
+            }
+            case DropOutcome.Merge:
+            {
+                var target = _cells[at.x, at.y];
+                var held = target.HeldItem.Value!;
+                var droppedGrade = item.CurrentGrade.Value;
+                if (item.ParentCell.Value is { } old) old.HeldItem.Value = null;
+                MergeItems(item, held);
+                // the cell's current content: null when the merge consumed the item, so nothing is written back
+                target.HeldItem.OnNext(target.HeldItem.Value);
+                _mSound?.PlaySound(SoundTypes.MergeComplete);
+                _mAnalytics?.LogMergeEvent(MergeEvent("Merge", droppedGrade + 1, item.Type));
+                return;
+            }
+        }
+        item.SpawnType.OnNext(FieldMoveType.Instant);
+    }
+
+    /// <summary>Merges the dropped item into the target: the dropped one goes, the target gains a grade and pays.</summary>
+    public void MergeItems(CFieldItem droppedItem, CFieldItem targetItem)
+    {
+        droppedItem.ParentCell.Value = null;
+        RecomputeNoFreeCell();
+        Engine.Destroy(droppedItem.GameObject);
+        RewardForMerges();
+
+        targetItem.CurrentGrade.Value += 1;
+        OnItemMerged.Execute(targetItem);
+        var grade = targetItem.CurrentGrade.Value;
+        var step = _mData.CurrentTutorStep.Value;
+        foreach (var sound in MergeSounds.For(targetItem.Type, grade, step)) _mSound?.PlaySound(sound);
+
+        var at = targetItem.Transform.Position;
+        var anyMerge = _mConfig.Core.AnyMerge;
+        FlyCoins(at, FieldRewards.MergeFlyingCoins, () =>
+        {
+            _mData.Money.Value += anyMerge;
+            _mScreen?.MoneyCoinAnimate.Execute();
+        });
+        _mAnalytics?.LogCoinsEvent(new Dictionary<string, string>
+        {
+            ["Change"] = "+" + anyMerge.ToString(CultureInfo.InvariantCulture),
+            ["Bank"] = _mData.Money.Value.ToString(CultureInfo.InvariantCulture),
+        }, ReasonCoins.Merge);
+
+        if (!targetItem.MaxGradeReached.Value) return;
+        var consumed = targetItem.TypeInfo?.ConsumeOnMaxReached ?? false;
+        if (!consumed)
+        {
+            if (step < DropRules.SellFromStep) return;
+            _mAnalytics?.LogMergeEvent(MergeEvent("Finish", grade + 1, targetItem.Type));
+            if (targetItem.Type is FieldItemTypes.Energy or FieldItemTypes.Coin) StartMaxGradePayout(targetItem);
+            return;
+        }
+        _mAnalytics?.LogMergeEvent(MergeEvent("Finish", grade + 1, targetItem.Type));
+        ConsumeAtTopGrade(targetItem, step);
+    }
+
+    /// <summary>Counts a merge toward the merge bonus; a full bar gives a bonus energy item (lost when no cell is free).</summary>
+    public void RewardForMerges()
+    {
+        if (_mData.CurrentTutorStep.Value < MergeBonusFromStep) return;
+        _mData.BonusProgressCurrent.Value += 1;
+        if (_mData.BonusProgressCurrent.Value < _mData.BonusProgressMax.Value) return;
+        _mData.BonusProgressCurrent.Value = 0;
+        TryCreateUncommonItem(FieldItemTypes.Energy, FieldMoveType.MergeBonus, 0);
+    }
+
+    private static Dictionary<string, string> MergeEvent(string action, int level, FieldItemTypes type) => new()
+    {
+        ["Action"] = action,
+        ["LVL"] = level.ToString(CultureInfo.InvariantCulture),
+        ["Type"] = type.ToString(),
+    };
+
+    // Flights credit on landing; a reward still in the air when the game quits is credited before the store closes.
+    private void FlyCoins(Vector2 from, int count, Action credit)
+    {
+        var land = _rewardsInFlight.Add(credit);
+        if (_mFly is null) land();
+        else _mFly.AnimateCoins(from, count, land);
+    }
+
+    private void FlyEnergy(Vector2 from, int amount, Action? credit)
+    {
+        var land = credit is null ? null : _rewardsInFlight.Add(credit);
+        var target = EnergyDisplay?.Position ?? from;
+        if (_mFly is null) land?.Invoke();
+        else _mFly.AnimateEnergy(from, target, amount, land);
+    }
+}

@@ -1,0 +1,31 @@
+using System.Globalization;
+using Quorvale.AppManagers;
+
+namespace Quorvale.AppManagers;
+
+/// <summary>What the automation driver's "state" reports of the game: the screen, the progress and the stored cells.</summary>
+public static class FieldAutomationState
+{
+    public static IDictionary<string, object?> Read(MPersistentData data, MScreenManager? screen)
+    {
+        var cells = new SortedDictionary<string, string>(StringComparer.Ordinal);
+        for (var x = 0; x < data.FieldItems.GetLength(0); x++)
+            for (var y = 0; y < data.FieldItems.GetLength(1); y++)
+                if (data.FieldItems[x, y].Value is { Length: > 0 } text)
+                    cells[x.ToString(CultureInfo.InvariantCulture) + ":" + y.ToString(CultureInfo.InvariantCulture)] = text;
+        return new Dictionary<string, object?>
+        {
+            ["screen"] = (screen?.CurrentScreenState.Value ?? ScreenState.Field).ToString(),
+            ["tutorialStep"] = data.CurrentTutorStep.Value,
+            ["money"] = data.Money.Value,
+            ["energy"] = data.CurrentEnergy.Value,
+            ["maxEnergy"] = data.MaxEnergy.Value,
+            ["stars"] = data.CurrentStarCount.Value,
+            ["allStars"] = data.CurrentAllStarCount.Value,
+            ["shields"] = data.Shields.Value,
+            ["village"] = data.CurrentVillageNumber.Value,
+            ["unlockedCells"] = data.UnlockedCells.Value,
+            ["cells"] = cells,
+        };
+    }
+}

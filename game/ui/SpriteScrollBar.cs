@@ -1,0 +1,74 @@
+using System.Collections;
+using System.Numerics;
+using R3;
+using Tarnwick.Core;
+using Tarnwick.Engine;
+using Tarnwick.Utilities;
+
+namespace Quorvale.UI;
+
+/// <summary>
+/// A progress bar of the field (energy, merge bonus): the mask node's horizontal scale shows how full it is, the main
+/// text reads current and maximum ("{0} / {1}" for energy, "{0}/{1}" otherwise) and the extra text the overflow.
+/// </summary>
+public sealed class SpriteScrollBar : MBWithLog
+{
+    private readonly CompositeDisposable _subscriptions = new();
+    private Coroutine? _show;
+
+    public ObservableValue<int> CurValue { get; } = new(0);
+    public ObservableValue<int> MaxValue { get; } = new(0);
+
+    /// <summary>The node whose horizontal scale is the filled part; its vertical scale is kept.</summary>
+    public Transform? Mask { get; set; }
+
+    /// <summary>The mask's horizontal scale when the bar is full.</summary>
+    public float MaskMaxWidth { get; set; } = 500f;
+
+    public WorldText? MainText { get; set; }
+    public WorldText? ExtraText { get; set; }
+    public GameObject? Fireworks { get; set; }
+
+    /// <summary>The energy bar writes its text with blanks around the slash.</summary>
+    public bool Energy { get; set; }
+
+    protected override void Awake()
+    {
+        _subscriptions.Add(MaxValue.Subscribe(this, static (_, b) => b.Refresh()));
+        _subscriptions.Add(CurValue.Subscribe(this, static (_, b) => b.Refresh()));
+    }
+
+    protected override void OnDestroy() => _subscriptions.Dispose();
+
+    private void Refresh()
+    {
+        var reading = ProgressBarReading.For(CurValue.Value, MaxValue.Value, Energy);
+        if (Mask is not null) Mask.LocalScale = new Vector2(MaskMaxWidth * reading.Fill, Mask.LocalScale.Y);
+        if (MainText is not null) MainText.Text = reading.Text;
+        if (ExtraText is not null)
+        {
+            ExtraText.Text = reading.Extra ?? "";
+            ExtraText.GameObject.SetActive(reading.Extra is not null);
+        }
+    }
+
+    /// <summary>Pops the bar in: fireworks on, half a second's wait, then a bounce up to 1.4 and back to 1.</summary>
+    public void ShowAnimation()
+    {
+        if (_show is not null) StopCoroutine(_show);
+        _show = StartCoroutine(Show());
+    }
+
+    private IEnumerator Show()
+    {
+        Fireworks?.SetActive(true);
+        Transform.LocalScale = Vector2.Zero;
+        yield return CorCol.Delay(0.5f);
+        yield return CorCol.LerpValue(0.3f, s => Transform.LocalScale = new Vector2(s), 0f, 1.4f);
+        yield return CorCol.LerpValue(0.3f, s => Transform.LocalScale = new Vector2(s), 1.4f, 1f);
+        Transform.LocalScale = Vector2.One;
+        yield return CorCol.Delay(1f);
+        Fireworks?.SetActive(false);
+        _show = null;
+    }
+}

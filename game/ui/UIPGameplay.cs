@@ -1,0 +1,87 @@
+using System.Globalization;
+using System.Numerics;
+using Quorvale.AppManagers;
+using R3;
+using Tarnwick.Core.ManagersCore;
+using Tarnwick.Core.UI;
+using Tarnwick.Engine;
+using Tarnwick.Engine.UI;
+using Tarnwick.Utilities;
+
+namespace Quorvale.UI;
+
+/// <summary>
+/// The head-up panel over the field and the village: the coins, stars and shields, and the buttons to the other
+/// screens. Until the screens behind those buttons exist, this stand-in shows the figures and the buttons' looks.
+/// </summary>
+public class UIPGameplay : UIPanel
+{
+    private MPersistentData? _mData;
+    private MScreenManager? _mScreen;
+
+    public Button? GoToVillageButton { get; set; }
+    public Button? OpenSidebarButton { get; set; }
+    public Button? OpenShopButton { get; set; }
+    public Button? OpenReportButton { get; set; }
+    public Button? CoinsButton { get; set; }
+    public Text? MoneyDisplay { get; set; }
+
+    /// <summary>The coin icon beside the coins, where flying coins land; it pulses when they do.</summary>
+    public RectTransform? MoneyDisplayCoinTrans { get; set; }
+
+    public GameObject? StarDisplay { get; set; }
+    public Text? StarDisplayText { get; set; }
+    public Image[] ShieldDisplay { get; set; } = Array.Empty<Image>();
+
+    protected override async Task OnCreation()
+    {
+        _mData = await Managers.ResolveAsync<MPersistentData>();
+        _mScreen = await Managers.ResolveAsync<MScreenManager>();
+        if (_mScreen is null) return;
+        // lives as long as the panel: shown on the field and the village, hidden elsewhere
+        _mScreen.CurrentScreenState.Subscribe(this, static (s, p) =>
+        {
+            if (s is ScreenState.Field or ScreenState.Build) _ = p.Display();
+            else _ = p.Hide();
+        });
+    }
+
+    protected override void OnShowBegin()
+    {
+        if (_mData is null) return;
+        ShowtimeDisposables.Add(_mData.Money.Subscribe(this, static (v, p) =>
+        {
+            if (p.MoneyDisplay is not null) p.MoneyDisplay.Value = v.ToString("N0", CultureInfo.CurrentCulture);
+        }));
+        ShowtimeDisposables.Add(_mData.CurrentAllStarCount.Subscribe(this, static (v, p) =>
+        {
+            if (p.StarDisplayText is not null) p.StarDisplayText.Value = v.ToString(CultureInfo.InvariantCulture);
+        }));
+        ShowtimeDisposables.Add(_mData.Shields.Subscribe(this, static (v, p) =>
+        {
+            for (var i = 0; i < p.ShieldDisplay.Length; i++) p.ShieldDisplay[i].Color = i < v ? Color.White : new Color(0.2f, 0.3f, 0.5f, 0.55f);
+        }));
+        if (_mScreen is not null)
+            ShowtimeDisposables.Add(_mScreen.MoneyCoinAnimate.Subscribe(this, static (_, p) => p.PulseCoin()));
+    }
+
+    /// <summary>Hides the side-panel and shop buttons and makes the coins button inert (the shield lesson).</summary>
+    public void HidePanelsButtons()
+    {
+        OpenSidebarButton?.GameObject.SetActive(false);
+        OpenShopButton?.GameObject.SetActive(false);
+        if (CoinsButton is not null) CoinsButton.Interactable = false;
+    }
+
+    private void PulseCoin()
+    {
+        if (MoneyDisplayCoinTrans is not { } coin || !GameObject.ActiveInHierarchy) return;
+        StartCoroutine(Pulse(coin));
+    }
+
+    private static System.Collections.IEnumerator Pulse(RectTransform coin)
+    {
+        yield return CorCol.LerpValue(0.2f, s => coin.LocalScale = new Vector2(s), 1f, 1.2f);
+        yield return CorCol.LerpValue(0.2f, s => coin.LocalScale = new Vector2(s), 1.2f, 1f);
+    }
+}

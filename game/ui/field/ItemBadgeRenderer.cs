@@ -1,0 +1,40 @@
+using System.Globalization;
+using System.Numerics;
+using Quorvale.Components;
+using Tarnwick.Engine;
+using Tarnwick.Engine.Rendering;
+using Tarnwick.Engine.UI;
+using Tarnwick.Engine.World;
+
+namespace Quorvale.UI;
+
+/// <summary>The grade badge in an item's corner: a coloured circle (green, blue, purple, …) with the grade counted from 1.</summary>
+public sealed class ItemBadgeRenderer : Renderer2D, IAutomationInfo
+{
+    public CFieldItem? Item { get; set; }
+    public SpriteRenderer? Picture { get; set; }
+    public Font? Font { get; set; }
+
+    /// <summary>Diameter in reference pixels.</summary>
+    public float Diameter { get; set; } = 50f;
+
+    public string AutomationKind => "badge";
+    public string? AutomationText => Item is null ? null : (Item.CurrentGrade.Value + 1).ToString(CultureInfo.InvariantCulture);
+
+    public override void Draw(IRenderer r, Camera camera)
+    {
+        if (Item is null || Item.Sold.Value) return;
+        if (Picture is { } p && !p.IsActiveAndEnabled) return;
+        var grade = Item.CurrentGrade.Value;
+        var scale = camera.PixelsPerUnit / Engine.PixelsPerUnit * MathF.Abs(Transform.LossyScale.X);
+        var centre = camera.WorldToScreen(Transform.Position);
+        var radius = Diameter / 2f * scale;
+        Panel.DrawPanel(r, RectF.FromCenter(centre, new Vector2(radius * 2)), PanelStyles.Badge(grade + 1), Color.White, scale);
+        if (Font is null) return;
+        var text = (grade + 1).ToString(CultureInfo.InvariantCulture);
+        var size = 32f * scale;
+        var w = Font.Measure(text, size);
+        var pos = new Vector2(centre.X - w / 2f, centre.Y - size * Font.Metrics.LineHeight / 2f);
+        r.DrawText(Font, text, pos, size, Color.White);
+    }
+}

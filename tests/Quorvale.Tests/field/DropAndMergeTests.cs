@@ -1,0 +1,187 @@
+using System.Numerics;
+using Quorvale.AppManagers;
+using Quorvale.Components;
+
+namespace Quorvale.Tests.Field;
+
+public class DropAndMergeTests
+{
+    private static FieldRig Rig(int tutor = 14, int village = 0, int shields = 0, int money = 0) => new(new Dictionary<string, object>
+    {
+        ["GamesPlayed"] = 1, ["CurrentTutorStep"] = tutor, ["CurrentVillageNumber"] = village, ["Shields"] = shields,
+        ["Money"] = money, ["UnlockedCells"] = 16,
+    });
+
+    public enum Drop { EmptyCell, LockedCell, OwnCell, OtherKind, OtherGrade, SellZone, OffField }
+
+    [Theory]
+    [InlineData(Drop.EmptyCell, 14, "", "1Coin")]
+    [InlineData(Drop.OwnCell, 14, "1Coin", "")]
+    [InlineData(Drop.OtherKind, 14, "1Coin", "1Energy")]
+    [InlineData(Drop.OtherGrade, 14, "1Coin", "2Coin")]
+    [InlineData(Drop.SellZone, 12, "", "")]
+    [InlineData(Drop.SellZone, 11, "1Coin", "")]
+    [InlineData(Drop.OffField, 14, "1Coin", "")]
+    public void Where_a_dropped_coin_ends_up(Drop drop, int tutor, string fromAfter, string targetAfter)
+    {
+        using var rig = Rig(tutor);
+        var coin = rig.Place(1, 1, FieldItemTypes.Coin, 1);
+        if (drop == Drop.OtherKind) rig.Place(2, 2, FieldItemTypes.Energy, 1);
+        if (drop == Drop.OtherGrade) rig.Place(2, 2, FieldItemTypes.Coin, 2);
+        var to = drop switch
+        {
+            Drop.OwnCell => rig.Field.Geometry.CellCentre(1, 1),
+            Drop.SellZone => new Vector2(0f, rig.Field.Geometry.Min.Y - 2f),
+            Drop.OffField => new Vector2(rig.Field.Geometry.Max.X + 0.3f, 0f),
+            _ => rig.Field.Geometry.CellCentre(2, 2),
+        };
+        rig.Drag(rig.Field.Geometry.CellCentre(1, 1), to);
+        Assert.Equal(fromAfter, rig.Stored(1, 1));
+        if (drop is not (Drop.SellZone or Drop.OffField or Drop.OwnCell)) Assert.Equal(targetAfter, rig.Stored(2, 2));
+        // an item that stays on the field sits at the centre of its cell again
+        if (!coin.Sold.Value) Assert.Equal(coin.ParentCell.Value!.Transform.Position, coin.Transform.Position);
+        Assert.Null(rig.Field.ItemHoversOnSellZone.Value);
+    }
+
+    [Fact]
+    public void A_drop_on_a_locked_cell_returns_the_item()
+    {
+        using var rig = new FieldRig(new Dictionary<string, object> { ["GamesPlayed"] = 1, ["CurrentTutorStep"] = 14 });
+        var coin = rig.Place(1, 0, FieldItemTypes.Coin, 0);
+        Assert.False(rig.Cell(0, 3).Available.Value);
+        rig.DragCell(1, 0, 0, 3);
+        Assert.Same(coin, rig.ItemAt(1, 0));
+        Assert.Null(rig.ItemAt(0, 3));
+        Assert.Equal("0Coin", rig.Stored(1, 0));
+    }
+
+    [Fact]
+    public void Two_grade_one_coins_merge_into_a_grade_two_coin_that_pays_when_its_coins_land()
+    {
+        using var rig = Rig(tutor: 14, money: 500);
+        rig.Place(0, 0, FieldItemTypes.Coin, 1);
+        var target = rig.Place(3, 2, FieldItemTypes.Coin, 1);
+        var merged = new List<CFieldItem>();
+        using var sub = R3.ObservableSubscribeExtensions.Subscribe(rig.Field.OnItemMerged, merged.Add);
+
+        rig.DragCell(0, 0, 3, 2);
+        Assert.Equal(2, target.CurrentGrade.Value);
+        Assert.Equal(new[] { target }, merged);
+        Assert.Equal(new[] { "CoinAny", "Coin3", "MergeComplete" }, rig.Sound.Played.Select(s => s.ToString()));
+        Assert.Equal("", rig.Stored(0, 0));
+        Assert.Equal("2Coin", rig.Stored(3, 2));
+        Assert.Equal(1, rig.Data.BonusProgressCurrent.Value);
+        Assert.Equal(500, rig.Data.Money.Value);   // the coins are still flying
+        Assert.Contains(rig.Analytics.Events, e => e.Event == "Merge" && e.Properties["Action"] == "Merge" && e.Properties["LVL"] == "2");
+        Assert.Contains(rig.Analytics.Events, e => e.Event == "Coins" && e.Properties["Change"] == "+1000" && e.Properties["Bank"] == "500");
+
+        rig.Seconds(rig.Fly.FlightTime + 0.1f);
+        Assert.Equal(500 + rig.Config.Core.AnyMerge, rig.Data.Money.Value);
+        Assert.Equal(500 + rig.Config.Core.AnyMerge, rig.Store.GetInt("Money"));
+    }
+
+    [Theory]
+    [InlineData(FieldItemTypes.Coin, 0, 14, new[] { "Coin2" })]
+    [InlineData(FieldItemTypes.Coin, 3, 14, new[] { "MergeGradeMax" })]
+    [InlineData(FieldItemTypes.Thief, 2, 11, new[] { "Theft4", "MergeGradeMax" })]
+    [InlineData(FieldItemTypes.Thief, 2, 10, new[] { "MergeGradeMax" })]
+    [InlineData(FieldItemTypes.Attack, 1, 9, new[] { "Attack3", "MergeGradeMax" })]
+    [InlineData(FieldItemTypes.Attack, 1, 8, new[] { "MergeGradeMax" })]
+    [InlineData(FieldItemTypes.Shield, 1, 14, new[] { "Shield3", "MergeGradeMax" })]
+    [InlineData(FieldItemTypes.Energy, 2, 14, new[] { "Energy" })]
+    [InlineData(FieldItemTypes.Energy, 3, 14, new[] { "MergeGradeMax" })]
+    [InlineData(FieldItemTypes.Chest, 0, 14, new string[0])]
+    public void Merge_sounds_by_type_and_new_grade(FieldItemTypes type, int grade, int tutor, string[] sounds)
+    {
+        Assert.Equal(sounds, MergeSounds.For(type, grade + 1, tutor).Select(s => s.ToString()));
+    }
+
+    [Fact]
+    public void An_attack_merged_to_its_top_grade_before_step_ten_is_used_up_without_a_raid_and_never_written_back()
+    {
+        using var rig = Rig(tutor: 9);
+        rig.Place(0, 0, FieldItemTypes.Attack, 1);
+        var target = rig.Place(1, 0, FieldItemTypes.Attack, 1);
+        rig.DragCell(0, 0, 1, 0);
+        Assert.True(target.MaxGradeReached.Value);
+        Assert.Null(rig.ItemAt(1, 0));
+        Assert.Equal("", rig.Stored(1, 0));
+        Assert.Equal("", rig.Stored(0, 0));
+        Assert.Equal(0, rig.Screen.RaidsStarted);
+        Assert.Equal(1, rig.Count("Attack3"));
+        Assert.Equal(1, rig.Count("MergeGradeMax"));
+        Assert.Contains(rig.Analytics.Events, e => e.Properties.TryGetValue("Action", out var a) && a == "Finish" && e.Properties["LVL"] == "3");
+
+        rig.Seconds(3.5f);
+        Assert.True(target.GameObject.IsDestroyed);
+    }
+
+    [Theory]
+    [InlineData(FieldItemTypes.Attack, 1, 10, true)]
+    [InlineData(FieldItemTypes.Thief, 2, 11, true)]
+    [InlineData(FieldItemTypes.Thief, 2, 10, false)]
+    public void Top_grade_attack_and_thief_items_start_raids_from_their_step(FieldItemTypes type, int grade, int tutor, bool raid)
+    {
+        using var rig = Rig(tutor);
+        rig.Place(0, 0, type, grade);
+        rig.Place(1, 0, type, grade);
+        rig.DragCell(0, 0, 1, 0);
+        Assert.Equal(raid ? 1 : 0, rig.Screen.RaidsStarted);
+        Assert.Equal(raid, rig.Logged("Raid start"));
+    }
+
+    [Theory]
+    [InlineData(3, 2, 3, 7500)]   // the shields are full: the shield flies, the count stays, 12 coins bring 2500 × 3
+    [InlineData(1, 0, 2, 0)]
+    [InlineData(2, 4, 3, 0)]
+    public void A_shield_merged_to_its_top_grade(int shields, int village, int shieldsAfter, int coins)
+    {
+        using var rig = Rig(tutor: 14, village: village, shields: shields);
+        rig.Place(0, 0, FieldItemTypes.Shield, 1);
+        rig.Place(1, 0, FieldItemTypes.Shield, 1);
+        rig.DragCell(0, 0, 1, 0);
+        Assert.True(rig.Data.BlockedFieldActions.Value);
+        Assert.Equal(1, rig.Count("ShieldAnimation"));
+        rig.Seconds(rig.Fly.FlightTime + 0.1f);
+        Assert.Equal(shieldsAfter, rig.Data.Shields.Value);
+        Assert.False(rig.Data.BlockedFieldActions.Value || rig.Data.BlockedItemButton.Value || rig.Data.BlockedUiActions.Value);
+        rig.Seconds(rig.Fly.FlightTime + 0.1f);
+        var anyMerge = rig.Config.Core.AnyMerge;
+        Assert.Equal(anyMerge + coins, rig.Data.Money.Value);
+    }
+
+    [Fact]
+    public void The_merge_bonus_counts_from_step_fourteen_and_a_full_bar_gives_an_energy_item()
+    {
+        using var rig = new FieldRig(new Dictionary<string, object>
+        {
+            ["GamesPlayed"] = 1, ["CurrentTutorStep"] = 14, ["BonusProgressMax"] = 2, ["BonusProgressCurrent"] = 1,
+        });
+        rig.Place(1, 0, FieldItemTypes.Coin, 0);
+        rig.Place(2, 0, FieldItemTypes.Coin, 0);
+        rig.DragCell(1, 0, 2, 0);
+        Assert.Equal(0, rig.Data.BonusProgressCurrent.Value);
+        var bonus = Enumerable.Range(0, 16).Select(i => rig.ItemAt(i % 4, i / 4)).OfType<CFieldItem>()
+            .Single(i => i.Type == FieldItemTypes.Energy);
+        Assert.Equal(FieldMoveType.MergeBonus, bonus.SpawnType.Value);
+        Assert.Same(rig.Content.Skins[0].UncommonItemTypes[FieldItemTypes.Energy], bonus.TypeInfo);
+    }
+
+    [Fact]
+    public void The_hint_is_the_lowest_leftmost_pair_and_prefers_the_tutorials_type()
+    {
+        using var rig = Rig();
+        var a = rig.Place(0, 1, FieldItemTypes.Coin, 0);
+        var b = rig.Place(3, 0, FieldItemTypes.Coin, 0);
+        var c = rig.Place(1, 0, FieldItemTypes.Coin, 0);
+        Assert.Equal((c, b), rig.Field.TryGetMatch());
+        rig.Field.SetPreferedMergeType(FieldItemTypes.Shield);
+        Assert.Equal((c, b), rig.Field.TryGetMatch());
+        var s1 = rig.Place(2, 3, FieldItemTypes.Shield, 0);
+        var s2 = rig.Place(3, 3, FieldItemTypes.Shield, 0);
+        Assert.Equal((s1, s2), rig.Field.TryGetMatch());
+        rig.Field.ClearPreferedMergeType();
+        Assert.Equal((c, b), rig.Field.TryGetMatch());
+        Assert.NotSame(a, rig.Field.TryGetMatch().First);
+    }
+}
