@@ -1,4 +1,3 @@
-using System.Reflection;
 using Quorvale.Configs;
 using Tarnwick.Core.ManagersCore;
 using Tarnwick.Engine.Platform;
@@ -17,19 +16,15 @@ public sealed class MServerLoad : Manager<MServerLoad>
     /// <summary>Game-time seconds the core balance waits behind the price table.</summary>
     public const float CoreBalanceDelay = 2f;
 
-    private const string TimedLogicTypeName = "Quorvale.AppManagers.MTimedLogic";
-
     private MConfig? _mConfig;
-    private Manager? _mTimed;
+    private MTimedLogic? _mTimed;
     private MPersistentData? _mData;
     private bool _toldNoAddress;
 
     protected override async Task ManagerInitialization()
     {
         _mConfig = await Managers.ResolveAsync<MConfig>();
-        // The timed logic is found by name, so the balance download works in builds that do not have it yet.
-        if (typeof(MServerLoad).Assembly.GetType(TimedLogicTypeName) is { } timed && ManagersContainer.Instance is { } container)
-            _mTimed = await container.ResolveAsync(timed, ManagersContainer.DEFAULT_TIMEOUT);
+        _mTimed = await Managers.ResolveAsync<MTimedLogic>();
         _mData = await Managers.ResolveAsync<MPersistentData>();
     }
 
@@ -95,8 +90,7 @@ public sealed class MServerLoad : Manager<MServerLoad>
 
     private void UpdateRestoreTime(int minutes)
     {
-        var update = _mTimed?.GetType().GetMethod("UpdateRestoreTime", BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
-        if (update is not null) update.Invoke(_mTimed, null);
+        if (_mTimed is not null) _mTimed.UpdateRestoreTime();
         else if (_mData is not null) _mData.MinutesToRestoreEnergy.Value = minutes;
     }
 
