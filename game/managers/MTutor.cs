@@ -2,9 +2,24 @@ using Tarnwick.Core.ManagersCore;
 
 namespace Quorvale.AppManagers;
 
-/// <summary>The tutorial. Until its script is built only the switch the field reads exists.</summary>
+/// <summary>
+/// The tutorial. Its fourteen-step script is not in the game yet; until it is, a player who has not finished the
+/// tutorial is moved past it at start-up, so the whole field (spawning, selling, the merge bonus) is open instead of
+/// waiting on lessons that nothing would give.
+/// </summary>
 public class MTutor : Manager<MTutor>
 {
+    /// <summary>The stored step from which the tutorial counts as over.</summary>
+    public const int TutorialOverStep = 14;
+
     /// <summary>Set while the first-theft lesson shows; the field hides the gameplay buttons after a shield then.</summary>
     public static bool IsShieldTutorial { get; set; }
+
+    protected override async Task ManagerInitialization()
+    {
+        var data = await Managers.ResolveAsync<MPersistentData>();
+        if (data is null || data.CurrentTutorStep.Value >= TutorialOverStep) return;
+        Log($"No tutorial script in this build; step {data.CurrentTutorStep.Value} moves on to {TutorialOverStep}, the open game.");
+        data.CurrentTutorStep.Value = TutorialOverStep;
+    }
 }

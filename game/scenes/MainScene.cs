@@ -33,6 +33,7 @@ public static class MainScene
         AddUIManager();
         if (engine.World.MainCamera is null) new GameObject("Main Camera").AddComponent<Camera>();
         FieldSetup.Build(content);
+        AddManager<MTutor>();
         AddManager<MGame>();
     }
 
