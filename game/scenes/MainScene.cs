@@ -17,14 +17,35 @@ public static class MainScene
 {
     public const string Name = "Main";
 
-    public static SceneDefinition Definition { get; } = new(Name, Build);
+    public static SceneDefinition Definition { get; } = new(Name, Build, Preload);
+
+    // the content read while the loading bar runs, kept for the build of the same engine's scene
+    private static (Engine engine, GameContent? content)? _preloaded;
+
+    /// <summary>Reads the game's data files while the loading bar shows, one step a frame.</summary>
+    public static IEnumerator<float> Preload()
+    {
+        yield return 0.1f;
+        var engine = Engine.Current!;
+        _preloaded = (engine, GameContent.LoadOrReport(engine.Platform.ContentFolder, engine.Log));
+        yield return 0.6f;
+    }
+
+    private static GameContent? TakeContent(Engine engine)
+    {
+        var preloaded = _preloaded;
+        _preloaded = null;
+        return preloaded is { } p && p.engine == engine
+            ? p.content
+            : GameContent.LoadOrReport(engine.Platform.ContentFolder, engine.Log);
+    }
 
     public static void Build(Scene scene)
     {
         new GameObject(nameof(AppCore)).AddComponent<AppCore>();
 
         var engine = Engine.Current!;
-        var content = GameContent.LoadOrReport(engine.Platform.ContentFolder, engine.Log);
+        var content = TakeContent(engine);
         var config = AddManager<MConfig>();
         if (content is not null) config.Configure(content);
         AddManager<MPersistentData>();

@@ -22,7 +22,7 @@ public sealed class ConsentGateTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    // The real main scene loads in one frame; a stand-in with a preload of ten steps shows the bar moving.
+    // A stand-in with a preload of ten steps shows every whole percentage the bar can take.
     private static IEnumerator<float> SlowPreload()
     {
         for (var i = 1; i <= 10; i++) yield return i * 0.085f;
@@ -119,6 +119,22 @@ public sealed class ConsentGateTests : IDisposable
         Assert.Equal(0, seen[0]);
         Assert.Equal(new[] { 0, 8, 17, 25, 34, 42, 51, 59, 68, 76, 85 }, seen);
         Assert.Equal(seen.Select(v => $"Loading {v}%"), labels);
+    }
+
+    [Fact]
+    public void The_real_main_scene_reads_its_data_while_the_bar_moves()
+    {
+        _store.SetInt(SceneLoader.GdprKey, 1);
+        StartGame();
+        var bar = _host.Engine.FindObjectOfType<LoadingBar>()!;
+        var seen = new List<int>();
+        bar.CurValue.Subscribe(v => seen.Add(v));
+
+        Assert.True(_host.StepUntil(() => _host.Engine.ActiveScene.Name == MainScene.Name, 30));
+
+        Assert.Equal(new[] { 0, 10, 60 }, seen.Distinct().Where(v => v < 90));
+        Assert.DoesNotContain(_host.Engine.Log.Entries, e => e.Message.StartsWith("[GameContent]", StringComparison.Ordinal));
+        Assert.NotNull(Tarnwick.Core.ManagersCore.Managers.Resolve<Quorvale.AppManagers.MConfig>()?.Content);
     }
 
     [Theory]
