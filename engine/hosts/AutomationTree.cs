@@ -25,7 +25,7 @@ public static class AutomationTree
         return null;
     }
 
-    /// <summary>The object's rect in reference pixels: its UI rect, the sprite it draws, its box collider, or its position.</summary>
+    /// <summary>The object's rect in reference pixels: its UI rect, the sprite it draws, its collider's bounds, or its position.</summary>
     public static RectF RectOf(GameObject go, Engine engine)
     {
         if (go.Transform is RectTransform rt) return rt.ScreenRect;
@@ -39,6 +39,15 @@ public static class AutomationTree
             var c = go.Transform.Position + box.Offset * scale;
             var a = ToScreen(c - half);
             var b = ToScreen(c + half);
+            return RectF.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
+        }
+        if (go.GetComponent<CircleCollider2D>() is { } circle)
+        {
+            var scale = go.Transform.LossyScale;
+            var r = circle.Radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+            var c = go.Transform.Position + circle.Offset * scale;
+            var a = ToScreen(c - new Vector2(r));
+            var b = ToScreen(c + new Vector2(r));
             return RectF.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
         }
         var p = ToScreen(go.Transform.Position);

@@ -121,6 +121,19 @@ public sealed class AutomationDriverTests : IDisposable
     }
 
     [Fact]
+    public void A_world_object_drawn_by_its_children_reports_the_bounds_of_its_round_collider()
+    {
+        var round = new GameObject("Round");
+        round.Transform.Position = new System.Numerics.Vector2(1f, -2f);
+        round.AddComponent(new CircleCollider2D { Radius = 0.5f });
+
+        var rect = Run("""{"cmd":"tree"}""").GetProperty("objects").EnumerateArray()
+            .Single(o => o.GetProperty("path").GetString() == "Round").GetProperty("rect").EnumerateArray().Select(x => x.GetDouble());
+
+        Assert.Equal(new[] { 590.0, 1110, 100, 100 }, rect); // centre (640, 1160) on screen, 1 unit across
+    }
+
+    [Fact]
     public void A_locked_button_or_one_under_a_closed_group_is_reported_not_interactable()
     {
         _button.Locked = true;
