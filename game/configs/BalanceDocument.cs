@@ -26,4 +26,27 @@ public static class BalanceDocument
         var bytes = Encoding.UTF8.GetByteCount(text);
         return bytes > MaxBytes ? $"the document has {bytes} bytes, more than the {MaxBytes} accepted" : null;
     }
+
+    /// <summary>
+    /// Parses a downloaded document and runs <paramref name="check"/> on it; null when it can be applied, else the
+    /// reason. Nothing is applied here, so a document that fails leaves every record as it was.
+    /// </summary>
+    public static string? TryParse<T>(string text, string what, Func<T, string?> check, out T? doc) where T : class
+    {
+        doc = null;
+        if (string.IsNullOrWhiteSpace(text)) return "the document is empty";
+        if (CheckSize(text) is { } tooBig) return tooBig;
+        T parsed;
+        try
+        {
+            parsed = ContentJson.Parse<T>(text, what, ContentJson.Tolerant);
+        }
+        catch (ContentException e)
+        {
+            return e.Message;
+        }
+        if (check(parsed) is { } problem) return problem;
+        doc = parsed;
+        return null;
+    }
 }

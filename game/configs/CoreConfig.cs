@@ -103,24 +103,8 @@ public sealed class CoreConfig
     }
 
     /// <summary>Parses <paramref name="text"/> and checks it against these tables; null when it can be applied, else the reason.</summary>
-    public string? TryParse(string text, out CoreBalanceObj? doc)
-    {
-        doc = null;
-        if (string.IsNullOrWhiteSpace(text)) return "the document is empty";
-        if (BalanceDocument.CheckSize(text) is { } tooBig) return tooBig;
-        CoreBalanceObj parsed;
-        try
-        {
-            parsed = ContentJson.Parse<CoreBalanceObj>(text, "core balance", ContentJson.Tolerant);
-        }
-        catch (ContentException e)
-        {
-            return e.Message;
-        }
-        if (Check(parsed) is { } problem) return problem;
-        doc = parsed;
-        return null;
-    }
+    public string? TryParse(string text, out CoreBalanceObj? doc) =>
+        BalanceDocument.TryParse(text, "core balance", Check, out doc);
 
     /// <summary>Null when <paramref name="doc"/> fits these tables: every list as long as its table, nothing negative.</summary>
     public string? Check(CoreBalanceObj doc)

@@ -42,24 +42,8 @@ public sealed class VillagePricesConfig
     }
 
     /// <summary>Parses and checks a price document; null when it can be applied, else the reason.</summary>
-    public static string? TryParse(string text, out VillagesBalance? doc)
-    {
-        doc = null;
-        if (string.IsNullOrWhiteSpace(text)) return "the document is empty";
-        if (BalanceDocument.CheckSize(text) is { } tooBig) return tooBig;
-        VillagesBalance parsed;
-        try
-        {
-            parsed = ContentJson.Parse<VillagesBalance>(text, "village prices", ContentJson.Tolerant);
-        }
-        catch (ContentException e)
-        {
-            return e.Message;
-        }
-        if (Check(parsed) is { } problem) return problem;
-        doc = parsed;
-        return null;
-    }
+    public static string? TryParse(string text, out VillagesBalance? doc) =>
+        BalanceDocument.TryParse(text, "village prices", Check, out doc);
 
     /// <summary>Null when every listed village prices every building and grade, with no negative price.</summary>
     public static string? Check(VillagesBalance doc)
