@@ -51,23 +51,10 @@ public sealed class FrameWaitTests : IDisposable
         Assert.True(wait.IsCompleted);
     }
 
-    private sealed class Starter : Behaviour
-    {
-        public Func<Task>? Work;
-        protected internal override void Update()
-        {
-            if (Work is { } w)
-            {
-                Work = null;
-                _ = w();
-            }
-        }
-    }
-
     [Fact]
     public void A_wait_begun_in_a_frame_never_ends_in_that_frame()
     {
-        var starter = new GameObject("S").AddComponent<Starter>();
+        var starter = new GameObject("S").AddComponent<UpdateStarter>();
         _host.Step();
         long begun = 0, afterNextFrame = 0, afterZeroDelay = 0;
         starter.Work = async () =>

@@ -8,24 +8,11 @@ public sealed class ThreadResumeTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private sealed class Starter : Behaviour
-    {
-        public Func<Task>? Work;
-        protected internal override void Update()
-        {
-            if (Work is { } w)
-            {
-                Work = null;
-                _ = w();
-            }
-        }
-    }
-
     [Fact]
     public void Work_finished_on_another_thread_resumes_on_the_frame_thread_between_frames()
     {
         var frameThread = Environment.CurrentManagedThreadId;
-        var starter = new GameObject("S").AddComponent<Starter>();
+        var starter = new GameObject("S").AddComponent<UpdateStarter>();
         var tcs = new TaskCompletionSource<int>(); // completed from a pool thread, continuations inline
         int? resumedOn = null;
         starter.Work = async () =>
