@@ -158,8 +158,12 @@ internal sealed class Lifecycle
 
     public void RunFixedUpdates()
     {
-        foreach (var b in Snapshot().ToArray())
+        var span = Snapshot();
+        for (var i = 0; i < span.Length; i++)
+        {
+            var b = span[i];
             if (b.Live && b.Started) Invoke(b, static x => x.FixedUpdate());
+        }
     }
 
     public void RunUpdates()
