@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
 using static Quorvale.Scenes.StartSceneWidgets;
+using Quorvale.Start;
 
 namespace Quorvale.Scenes;
 
