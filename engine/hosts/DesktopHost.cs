@@ -18,7 +18,10 @@ public sealed class DesktopHost : IAutomationHost, IDisposable
     {
         Engine = new Engine(TimeProvider.System, log, seed);
         App = app;
+        _current = Engine.MakeCurrent();
     }
+
+    private readonly EngineScope _current;
 
     public Engine Engine { get; }
     public AppIdentity App { get; }
@@ -131,6 +134,7 @@ public sealed class DesktopHost : IAutomationHost, IDisposable
     public void Dispose()
     {
         CloseWindow();
+        _current.Dispose();
         Engine.Dispose();
     }
 }
