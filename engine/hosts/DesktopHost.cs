@@ -14,14 +14,15 @@ public sealed class DesktopHost : IAutomationHost, IDisposable
     private RaylibRenderer? _renderer;
     private readonly RaylibInput _input = new();
 
-    public DesktopHost(GameLog log, int? seed = null, string title = "Quorvale")
+    public DesktopHost(AppIdentity app, GameLog log, int? seed = null)
     {
         Engine = new Engine(TimeProvider.System, log, seed);
-        Title = title;
+        App = app;
     }
 
     public Engine Engine { get; }
-    public string Title { get; }
+    public AppIdentity App { get; }
+    public string Title => App.WindowTitle;
 
     /// <summary>The renderer while the window is open.</summary>
     public RaylibRenderer? Renderer => _renderer;

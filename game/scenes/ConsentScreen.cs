@@ -1,6 +1,7 @@
 using System.Numerics;
-using Tarnwick.Engine;
+using Quorvale.UI;
 using Tarnwick.Engine.UI;
+using Tarnwick.Engine;
 using static Quorvale.Scenes.StartSceneWidgets;
 
 namespace Quorvale.Scenes;

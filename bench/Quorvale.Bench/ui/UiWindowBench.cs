@@ -15,7 +15,7 @@ public static class UiWindowBench
 {
     public static int Run(string[] args)
     {
-        if (Tarnwick.Engine.Hosts.DisplayCheck.Problem() is { } problem)
+        if (Tarnwick.Engine.Hosts.DisplayCheck.Problem(Quorvale.Program.App) is { } problem)
         {
             Console.Error.WriteLine(problem);
             return 3;
