@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Tarnwick.Engine.Input;
+using Tarnwick.Engine.Rendering;
 
 namespace Tarnwick.Engine.Hosts;
 

@@ -6,10 +6,10 @@ using Tarnwick.Core;
 using Tarnwick.Core.ManagersCore;
 using Tarnwick.Core.UI;
 using Tarnwick.Engine;
-using Tarnwick.Engine.Rendering;
 using Tarnwick.Engine.Tweening;
 using Tarnwick.Engine.World;
 using Tarnwick.Utilities;
+using Quorvale.Configs;
 
 namespace Quorvale.AppManagers;
 
