@@ -12,6 +12,7 @@ public partial class MMergeField
     public const int MergeBonusFromStep = 14;
 
     private FieldItemTypes _preferedMergeType;
+    private Action? _announceCoins;
     private bool _getPreferedMergeType;
 
     /// <summary>Two different items of the same type and grade, the first not yet at its top grade.</summary>
@@ -110,16 +111,8 @@ public partial class MMergeField
 
         var at = targetItem.Transform.Position;
         var anyMerge = _mConfig.Core.AnyMerge;
-        FlyCoins(at, FieldRewards.MergeFlyingCoins, () =>
-        {
-            _mData.Money.Value += anyMerge;
-            _mScreen?.MoneyCoinAnimate.Execute();
-        });
-        _mAnalytics?.LogCoinsEvent(new Dictionary<string, string>
-        {
-            ["Change"] = "+" + anyMerge.ToString(CultureInfo.InvariantCulture),
-            ["Bank"] = _mData.Money.Value.ToString(CultureInfo.InvariantCulture),
-        }, ReasonCoins.Merge);
+        LogCoins(anyMerge, ReasonCoins.Merge);
+        FlyCoins(at, FieldRewards.MergeFlyingCoins, OweCoins(anyMerge));
 
         if (!targetItem.MaxGradeReached.Value) return;
         var consumed = targetItem.TypeInfo?.ConsumeOnMaxReached ?? false;
@@ -144,6 +137,12 @@ public partial class MMergeField
         TryCreateUncommonItem(FieldItemTypes.Energy, FieldMoveType.MergeBonus, 0);
     }
 
+    private void LogCoins(int amount, ReasonCoins reason) => _mAnalytics?.LogCoinsEvent(new Dictionary<string, string>
+    {
+        ["Change"] = "+" + amount.ToString(CultureInfo.InvariantCulture),
+        ["Bank"] = _mData.Money.Value.ToString(CultureInfo.InvariantCulture),
+    }, reason);
+
     private static Dictionary<string, string> MergeEvent(string action, int level, FieldItemTypes type) => new()
     {
         ["Action"] = action,
@@ -151,17 +150,17 @@ public partial class MMergeField
         ["Type"] = type.ToString(),
     };
 
-    // Flights credit on landing; a reward still in the air when the game quits is credited before the store closes.
-    private void FlyCoins(Vector2 from, int count, Action credit)
+    // The reward is owed in the saved state from this frame; the flight's landing credits it.
+    private Action OweCoins(int amount) => _mData.Rewards.Owe(RewardKind.Coins, amount, _announceCoins ??= () => _mScreen?.MoneyCoinAnimate.Execute());
+
+    private void FlyCoins(Vector2 from, int count, Action land)
     {
-        var land = _rewardsInFlight.Add(credit);
         if (_mFly is null) land();
         else _mFly.AnimateCoins(from, count, land);
     }
 
-    private void FlyEnergy(Vector2 from, int amount, Action? credit)
+    private void FlyEnergy(Vector2 from, int amount, Action? land)
     {
-        var land = credit is null ? null : _rewardsInFlight.Add(credit);
         var target = EnergyDisplay?.Position ?? from;
         if (_mFly is null) land?.Invoke();
         else _mFly.AnimateEnergy(from, target, amount, land);

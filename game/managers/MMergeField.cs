@@ -6,10 +6,10 @@ using Tarnwick.Core;
 using Tarnwick.Core.ManagersCore;
 using Tarnwick.Core.UI;
 using Tarnwick.Engine;
-using Tarnwick.Engine.Rendering;
 using Tarnwick.Engine.Tweening;
 using Tarnwick.Engine.World;
 using Tarnwick.Utilities;
+using Quorvale.Configs;
 
 namespace Quorvale.AppManagers;
 
@@ -33,7 +33,6 @@ public partial class MMergeField : Manager<MMergeField>
     private readonly SubscriptionBag _buttonAnimationDisposable = new();
     private readonly SubscriptionBag _countdownDisposable = new();
     private readonly SubscriptionBag _bonusBarBinding = new();
-    private readonly RewardsInFlight _rewardsInFlight = new();
 
     private MPersistentData _mData = null!;
     private MSkinLoading _mSkin = null!;
@@ -97,7 +96,7 @@ public partial class MMergeField : Manager<MMergeField>
     public CFieldCell Cell(int x, int y) => _cells[x, y];
 
     /// <summary>Rewards whose pictures are still on their way.</summary>
-    public int RewardsInFlightCount => _rewardsInFlight.Count;
+    public int RewardsInFlightCount => _mData.Rewards.Count;
 
     protected override async Task ManagerInitialization()
     {
@@ -315,7 +314,6 @@ public partial class MMergeField : Manager<MMergeField>
         return null;
     }
 
-    protected override void OnManagerDisable() => _rewardsInFlight.CreditAll();
-
-    protected override void OnApplicationQuit() => _rewardsInFlight.CreditAll();
+    // a field going away takes its flights with it: what they carry is credited now
+    protected override void OnManagerDisable() => _mData?.Rewards.LandAll();
 }

@@ -3,6 +3,7 @@ using Quorvale.UI;
 using Tarnwick.Engine.UI;
 using Tarnwick.Engine;
 using static Quorvale.Scenes.StartSceneWidgets;
+using Quorvale.Start;
 
 namespace Quorvale.Scenes;
 

@@ -13,6 +13,7 @@ using Tarnwick.Engine.Rendering;
 using Tarnwick.Engine.Tweening;
 using Tarnwick.Engine.UI;
 using Tarnwick.Utilities;
+using Quorvale.Configs;
 
 namespace Quorvale.Systems;
 

@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Quorvale.AppManagers;
 using Quorvale.Configs;
 using Quorvale.Tests.ManagerTests;
 
