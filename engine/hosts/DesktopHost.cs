@@ -18,7 +18,10 @@ public sealed class DesktopHost : IAutomationHost, IDisposable
     {
         Engine = new Engine(TimeProvider.System, log, seed);
         App = app;
+        _current = Engine.MakeCurrent();
     }
+
+    private readonly EngineScope _current;
 
     public Engine Engine { get; }
     public AppIdentity App { get; }
@@ -102,6 +105,10 @@ public sealed class DesktopHost : IAutomationHost, IDisposable
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         Raylib.SetTargetFPS(0);              // the host paces frames itself, polling input meanwhile
+        _input.Buttons = X11ButtonEvents.TryStart(out var why);
+        Engine.Log.Info(_input.Buttons is null
+            ? $"[DesktopHost]: Pointer buttons are sampled at each poll ({why})."
+            : $"[DesktopHost]: Pointer buttons come from {why}.");
         _renderer = new RaylibRenderer(Engine.Log);
         _renderer.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Engine.Log.Info($"[DesktopHost]: Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} on a {mw}x{mh} monitor.");
@@ -110,6 +117,8 @@ public sealed class DesktopHost : IAutomationHost, IDisposable
 
     private void CloseWindow()
     {
+        _input.Buttons?.Dispose(); // its thread asks the server about the window, so it stops before the window goes
+        _input.Buttons = null;
         if (_renderer is null) return;
         _renderer.Dispose(); // GPU resources go before the window, never after
         _renderer = null;
@@ -131,6 +140,7 @@ public sealed class DesktopHost : IAutomationHost, IDisposable
     public void Dispose()
     {
         CloseWindow();
+        _current.Dispose();
         Engine.Dispose();
     }
 }
