@@ -15,6 +15,13 @@ public static class Program
 {
     public const string StoreFileName = "game.db";
 
+    /// <summary>Who the engine speaks for: the log, the settings' prefix, the data folder, the window and the help.</summary>
+    public static readonly AppIdentity App = new("Quorvale")
+    {
+        Description = "a merge game for one portrait window.",
+        LaunchCommand = "dotnet run --project game",
+    };
+
     public static int Main(string[] args)
     {
         var options = GameOptions.Parse(args, out var error);
@@ -22,21 +29,21 @@ public static class Program
         {
             Console.Error.WriteLine(error);
             Console.Error.WriteLine();
-            Console.Error.Write(GameOptions.HelpText);
+            Console.Error.Write(GameOptions.HelpText(App));
             return 2;
         }
         if (options.Help)
         {
-            Console.Out.Write(GameOptions.HelpText);
+            Console.Out.Write(GameOptions.HelpText(App));
             return 0;
         }
-        if (!options.Headless && DisplayCheck.Problem() is { } problem)
+        if (!options.Headless && DisplayCheck.Problem(App) is { } problem)
         {
             Console.Error.WriteLine(problem);
             return 3;
         }
 
-        var dataDir = Path.GetFullPath(options.DataDir ?? DataFolders.Default("Quorvale"));
+        var dataDir = Path.GetFullPath(options.DataDir ?? DataFolders.Default(App.DataFolderName));
         try { Directory.CreateDirectory(dataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -44,7 +51,10 @@ public static class Program
             return 4;
         }
 
-        using var logging = GameLogging.Create(dataDir);
+        using var folderLock = TakeDataFolder(dataDir);
+        if (folderLock is null) return 4;
+
+        using var logging = GameLogging.Create(App, dataDir);
         var log = logging.Log;
         try
         {
@@ -66,7 +76,7 @@ public static class Program
         else
         {
             if (options.Now is not null) log.Warning("[Program]: --now only moves the headless clock; the window runs on real time.");
-            desktop = new DesktopHost(log, options.Seed);
+            desktop = new DesktopHost(App, log, options.Seed);
         }
         var engine = headless?.Engine ?? desktop!.Engine;
 
@@ -75,10 +85,10 @@ public static class Program
         ObservableSystem.DefaultTimeProvider = engine.Clock;
 
         using var store = OpenStore(Path.Combine(dataDir, StoreFileName), log);
-        using var web = new HttpWebClient(engine.Clock);
+        using var web = new HttpWebClient(engine.Clock, userAgent: App.UserAgent);
         var platform = engine.Platform;
         platform.DataFolder = dataDir;
-        platform.Settings = GameConfiguration.Build(AppContext.BaseDirectory, options.Settings);
+        platform.Settings = GameConfiguration.Build(App, AppContext.BaseDirectory, options.Settings);
         platform.Web = web;
         platform.Browser = options.Headless ? new RecordingBrowser() : new DesktopBrowser(log);
         if (store is not null)
@@ -112,6 +122,24 @@ public static class Program
         {
             desktop?.Dispose();
             log.Info("[Program]: Quorvale stopped.");
+        }
+    }
+
+    // before the log opens: a second copy must not rotate or write into the running one's files
+    private static DataFolderLock? TakeDataFolder(string dataDir)
+    {
+        try
+        {
+            if (DataFolderLock.TryTake(dataDir) is { } taken) return taken;
+            var line = $"{App.Name} is already running on the data folder {dataDir}; close it first, or choose another folder with --data-dir DIR.";
+            Console.Error.WriteLine(line);
+            FileLoggerProvider.AppendLine(Path.Combine(dataDir, App.LogFileName), LogLevelKind.Error, line);
+            return null;
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine($"{App.Name} cannot use the data folder {dataDir}: {e.Message}. Choose another with --data-dir DIR.");
+            return null;
         }
     }
 

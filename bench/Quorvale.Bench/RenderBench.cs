@@ -29,7 +29,7 @@ public static class RenderBench
     {
         var width = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 956;
         var height = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1700;
-        if (DisplayCheck.Problem() is { } p) { Console.Error.WriteLine(p); return 3; }
+        if (DisplayCheck.Problem(Quorvale.Program.App) is { } p) { Console.Error.WriteLine(p); return 3; }
         if (!File.Exists(FontPath)) { Console.Error.WriteLine($"The benchmark draws text with {FontPath}; install fonts-dejavu-core."); return 3; }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

@@ -14,14 +14,18 @@ public sealed class DesktopHost : IAutomationHost, IDisposable
     private RaylibRenderer? _renderer;
     private readonly RaylibInput _input = new();
 
-    public DesktopHost(GameLog log, int? seed = null, string title = "Quorvale")
+    public DesktopHost(AppIdentity app, GameLog log, int? seed = null)
     {
         Engine = new Engine(TimeProvider.System, log, seed);
-        Title = title;
+        App = app;
+        _current = Engine.MakeCurrent();
     }
 
+    private readonly EngineScope _current;
+
     public Engine Engine { get; }
-    public string Title { get; }
+    public AppIdentity App { get; }
+    public string Title => App.WindowTitle;
 
     /// <summary>The renderer while the window is open.</summary>
     public RaylibRenderer? Renderer => _renderer;
@@ -106,6 +110,10 @@ public sealed class DesktopHost : IAutomationHost, IDisposable
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         Raylib.SetTargetFPS(0);              // the host paces frames itself, polling input meanwhile
+        _input.Buttons = X11ButtonEvents.TryStart(out var why);
+        Engine.Log.Info(_input.Buttons is null
+            ? $"[DesktopHost]: Pointer buttons are sampled at each poll ({why})."
+            : $"[DesktopHost]: Pointer buttons come from {why}.");
         _renderer = new RaylibRenderer(Engine.Log);
         _renderer.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Engine.Log.Info($"[DesktopHost]: Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} on a {mw}x{mh} monitor.");
@@ -114,6 +122,8 @@ public sealed class DesktopHost : IAutomationHost, IDisposable
 
     private void CloseWindow()
     {
+        _input.Buttons?.Dispose(); // its thread asks the server about the window, so it stops before the window goes
+        _input.Buttons = null;
         if (_renderer is null) return;
         _renderer.Dispose(); // GPU resources go before the window, never after
         _renderer = null;
@@ -135,6 +145,7 @@ public sealed class DesktopHost : IAutomationHost, IDisposable
     public void Dispose()
     {
         CloseWindow();
+        _current.Dispose();
         Engine.Dispose();
     }
 }

@@ -7,7 +7,7 @@ namespace Tarnwick.Engine.Hosts;
 public static class DisplayCheck
 {
     /// <summary>Null when a display looks usable; otherwise what is wrong and what the player can do.</summary>
-    public static string? Problem(Func<string, string?>? environment = null, Func<string, bool>? fileExists = null)
+    public static string? Problem(AppIdentity app, Func<string, string?>? environment = null, Func<string, bool>? fileExists = null)
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         environment ??= Environment.GetEnvironmentVariable;
@@ -25,8 +25,8 @@ public static class DisplayCheck
             why = $"the display {display} is not running";
         }
         if (why is null) return null;
-        return $"Quorvale cannot open its window: {why}.{Environment.NewLine}" +
-               $"Start it from a desktop session, or on a virtual display: xvfb-run -a dotnet run --project game{Environment.NewLine}" +
+        return $"{app.Name} cannot open its window: {why}.{Environment.NewLine}" +
+               $"Start it from a desktop session, or on a virtual display: xvfb-run -a {app.LaunchCommand}{Environment.NewLine}" +
                "To run without a window, use --headless --frames N, or --headless --automation.";
     }
 

@@ -3,7 +3,7 @@ using System.Text;
 
 namespace Tarnwick.Engine.Hosts;
 
-/// <summary>The game's command line: where data lives, which host runs, and what the automation and tests ask for.</summary>
+/// <summary>The application's command line: where data lives, which host runs, and what the automation and tests ask for.</summary>
 public sealed class GameOptions
 {
     public string? DataDir { get; private set; }
@@ -113,24 +113,22 @@ public sealed class GameOptions
         return o;
     }
 
-    public static string HelpText
+    /// <summary>What <c>--help</c> prints, headed by the application's name, version and description.</summary>
+    public static string HelpText(AppIdentity app)
     {
-        get
-        {
-            var sb = new StringBuilder();
-            sb.AppendLine("Quorvale — a merge game for one portrait window.");
-            sb.AppendLine();
-            sb.AppendLine("Options:");
-            sb.AppendLine("  --data-dir DIR        keep the store (game.db) and the log (quorvale.log) in DIR");
-            sb.AppendLine("  --headless            run without a window (needs --frames or --automation)");
-            sb.AppendLine("  --frames N            run N frames, then exit");
-            sb.AppendLine("  --automation          read JSON commands from standard input, one a line");
-            sb.AppendLine("  --seed N              seed of the random source");
-            sb.AppendLine("  --now TIME            headless: where the device clock starts (2027-01-01T12:00:00Z)");
-            sb.AppendLine("  --scene NAME          open a showcase scene instead of the game");
-            sb.AppendLine("  --Section:Key=VALUE   override a setting of appsettings.json");
-            sb.AppendLine("  --help                show this text");
-            return sb.ToString();
-        }
+        var sb = new StringBuilder();
+        sb.AppendLine(app.Description.Length > 0 ? $"{app.Name} {app.Version} — {app.Description}" : $"{app.Name} {app.Version}");
+        sb.AppendLine();
+        sb.AppendLine("Options:");
+        sb.AppendLine($"  --data-dir DIR        keep the store and the log ({app.LogFileName}) in DIR");
+        sb.AppendLine("  --headless            run without a window (needs --frames or --automation)");
+        sb.AppendLine("  --frames N            run N frames, then exit");
+        sb.AppendLine("  --automation          read JSON commands from standard input, one a line");
+        sb.AppendLine("  --seed N              seed of the random source");
+        sb.AppendLine("  --now TIME            headless: where the device clock starts (2027-01-01T12:00:00Z)");
+        sb.AppendLine("  --scene NAME          open a showcase scene instead of the game");
+        sb.AppendLine("  --Section:Key=VALUE   override a setting of appsettings.json");
+        sb.AppendLine("  --help                show this text");
+        return sb.ToString();
     }
 }

@@ -1,18 +1,23 @@
 using System.Numerics;
 using Raylib_cs;
 using Tarnwick.Engine.Input;
+using Tarnwick.Engine.Rendering;
 
 namespace Tarnwick.Engine.Hosts;
 
 /// <summary>
 /// Turns what raylib saw since its last poll into queued input events in reference pixels. Called once after every
-/// poll: the desktop host polls several times while it waits for the next frame, so a quick tap that both starts and
-/// ends within one frame still arrives as a press followed by a release.
+/// poll. With a <see cref="Buttons"/> source the button's presses and releases come from it, each one however short;
+/// without one they are sampled: the desktop host polls several times while it waits for the next frame, so a tap
+/// within one frame mostly still arrives, but one that falls between two polls is lost.
 /// </summary>
 internal sealed class RaylibInput
 {
     private Vector2 _last = new(float.NaN, float.NaN);
     private bool _down;
+
+    /// <summary>Where presses and releases come from when the window system can tell them all; null to sample.</summary>
+    public IButtonEventSource? Buttons { get; set; }
 
     private static readonly (KeyboardKey Key, GameKey Game)[] Keys =
     {
@@ -24,16 +29,22 @@ internal sealed class RaylibInput
 
     public void Pump(InputState input, Letterbox box)
     {
+        if (Buttons is { } buttons)
+            while (buttons.TryTake(out var e))
+            {
+                var at = box.ToReference(e.WindowPosition);
+                MoveTo(input, at);
+                if (e.Down != _down) Press(input, at, e.Down);
+            }
         var pos = box.ToReference(Raylib.GetMousePosition());
-        if (pos != _last)
+        MoveTo(input, pos);
+        if (Buttons is null)
         {
-            input.QueuePointer(PointerAction.Move, pos);
-            _last = pos;
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left) && !_down) Press(input, pos, true);
+            if (Raylib.IsMouseButtonReleased(MouseButton.Left) && _down) Press(input, pos, false);
+            var held = Raylib.IsMouseButtonDown(MouseButton.Left);
+            if (held != _down) Press(input, pos, held); // an edge the per-poll flags did not show
         }
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && !_down) Press(input, pos, true);
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left) && _down) Press(input, pos, false);
-        var held = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (held != _down) Press(input, pos, held); // an edge the per-poll flags did not show
 
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.Scroll += wheel;
@@ -47,6 +58,13 @@ internal sealed class RaylibInput
                     if (k2 == key) input.QueueKey(game);
         for (var cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
             if (cp is >= 0x20 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) input.QueueText(char.ConvertFromUtf32(cp));
+    }
+
+    private void MoveTo(InputState input, Vector2 pos)
+    {
+        if (pos == _last) return;
+        input.QueuePointer(PointerAction.Move, pos);
+        _last = pos;
     }
 
     private void Press(InputState input, Vector2 pos, bool down)

@@ -2,16 +2,14 @@ using Microsoft.Extensions.Logging;
 
 namespace Tarnwick.Engine.Logging;
 
-/// <summary>The game's logger: standard error plus, when there is a data folder, a bounded file in it.</summary>
+/// <summary>The application's logger: standard error plus, when there is a data folder, a bounded file in it.</summary>
 public sealed class GameLogging : IDisposable
 {
-    public const string LogFileName = "quorvale.log";
-
-    private GameLogging(ILoggerFactory factory, FileLoggerProvider? file)
+    private GameLogging(ILoggerFactory factory, FileLoggerProvider? file, string category)
     {
         Factory = factory;
         File = file;
-        Log = new GameLog(factory.CreateLogger("Quorvale"));
+        Log = new GameLog(factory.CreateLogger(category));
     }
 
     public ILoggerFactory Factory { get; }
@@ -22,12 +20,12 @@ public sealed class GameLogging : IDisposable
     /// Sets up the sinks. The console sink is ours rather than the framework's console logger, which writes on a
     /// background thread and would lose the last lines when the game is killed.
     /// </summary>
-    public static GameLogging Create(string? dataFolder, TextWriter? standardError = null, bool console = true)
+    public static GameLogging Create(AppIdentity app, string? dataFolder, TextWriter? standardError = null, bool console = true)
     {
         FileLoggerProvider? file = null;
         if (dataFolder is not null)
         {
-            try { file = new FileLoggerProvider(Path.Combine(dataFolder, LogFileName)); }
+            try { file = new FileLoggerProvider(Path.Combine(dataFolder, app.LogFileName)); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 (standardError ?? Console.Error).WriteLine($"The log file cannot be written in {dataFolder}: {e.Message}");
@@ -39,7 +37,7 @@ public sealed class GameLogging : IDisposable
             if (console) b.AddProvider(new StandardErrorLoggerProvider(standardError));
             if (file is not null) b.AddProvider(file);
         });
-        return new GameLogging(factory, file);
+        return new GameLogging(factory, file, app.Name);
     }
 
     public void Dispose() => Factory.Dispose();

@@ -11,12 +11,13 @@ public sealed class HttpWebClient : IWebClient, IDisposable
     private readonly HttpClient _http;
     private readonly TimeProvider _clock;
 
-    public HttpWebClient(TimeProvider? clock = null, HttpMessageHandler? handler = null)
+    /// <param name="userAgent">What the requests say they come from (<see cref="AppIdentity.UserAgent"/>); none when null.</param>
+    public HttpWebClient(TimeProvider? clock = null, HttpMessageHandler? handler = null, string? userAgent = null)
     {
         _clock = clock ?? TimeProvider.System;
         _http = handler is null ? new HttpClient() : new HttpClient(handler);
         _http.Timeout = Timeout.InfiniteTimeSpan; // each request carries its own
-        _http.DefaultRequestHeaders.UserAgent.ParseAdd("Quorvale/1.0");
+        if (!string.IsNullOrWhiteSpace(userAgent)) _http.DefaultRequestHeaders.UserAgent.ParseAdd(userAgent);
     }
 
     /// <summary>Largest body accepted; a bigger one fails rather than filling memory.</summary>

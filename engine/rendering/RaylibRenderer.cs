@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using Tarnwick.Engine.Hosts;
 using RlColor = Raylib_cs.Color;
 
 namespace Tarnwick.Engine.Rendering;

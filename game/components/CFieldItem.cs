@@ -1,5 +1,6 @@
 using Tarnwick.Core;
 using Tarnwick.Core.ECS;
+using Quorvale.Configs;
 
 namespace Quorvale.Components;
 

@@ -2,7 +2,7 @@ using Tarnwick.Engine;
 using Tarnwick.Engine.Input;
 using Tarnwick.Engine.World;
 
-namespace Quorvale;
+namespace Quorvale.Components;
 
 /// <summary>Runs an action when its object is clicked, while <see cref="Active"/> is true.</summary>
 public sealed class Clickable : Behaviour

@@ -4,7 +4,7 @@ using Tarnwick.Engine;
 using Tarnwick.Engine.Input;
 using Tarnwick.Engine.World;
 
-namespace Quorvale;
+namespace Quorvale.Components;
 
 /// <summary>
 /// Moves its object with the pointer, keeping the point where it was gripped under the pointer, and announces the

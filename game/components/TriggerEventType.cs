@@ -1,4 +1,4 @@
-namespace Quorvale;
+namespace Quorvale.Components;
 
 /// <summary>The pointer events a <see cref="Triggerable"/> hands to its handlers.</summary>
 public enum TriggerEventType

@@ -1,7 +1,7 @@
 using Tarnwick.Engine;
 using Tarnwick.Engine.Input;
 
-namespace Quorvale;
+namespace Quorvale.Components;
 
 /// <summary>
 /// The pointer-event handlers of one interactive object, by event kind; while <see cref="Active"/> is false none of

@@ -1,5 +1,3 @@
-using Quorvale.AppManagers;
-
 namespace Quorvale.Configs;
 
 /// <summary>

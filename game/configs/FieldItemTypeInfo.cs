@@ -1,4 +1,4 @@
-namespace Quorvale;
+namespace Quorvale.Configs;
 
 /// <summary>One kind of field item: its type, one picture per grade (grade 0 first) and whether its top grade consumes it.</summary>
 public sealed class FieldItemTypeInfo

@@ -1,4 +1,4 @@
-namespace Quorvale;
+namespace Quorvale.Configs;
 
 /// <summary>The kinds of field items; the numbers are part of the stored data.</summary>
 public enum FieldItemTypes

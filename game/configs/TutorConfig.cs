@@ -1,5 +1,3 @@
-using Quorvale.AppManagers;
-
 namespace Quorvale.Configs;
 
 /// <summary>The hint texts of every tutorial step.</summary>

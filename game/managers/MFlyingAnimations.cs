@@ -50,16 +50,11 @@ public class MFlyingAnimations : Manager<MFlyingAnimations>
     public void AnimateEnergy(Vector2 start, Vector2 target, int amount, Action? onCompleted) =>
         Fly("energy_2", start, target, amount, 0.55f, onCompleted);
 
-    /// <summary>A shield flies to the shield display <paramref name="shieldNum"/> (at most the third); when the three
-    /// shields were already up, the field pays for it there.</summary>
-    public void AnimateShield(Vector2 start, int shieldNum, bool maxShield, Action? onCompleted)
+    /// <summary>A shield flies to the shield display <paramref name="shieldNum"/> (at most the third); the landing is told where it arrived.</summary>
+    public void AnimateShield(Vector2 start, int shieldNum, Action<Vector2>? onCompleted)
     {
         var target = ShieldDisplay(Math.Min(shieldNum, 2)) ?? start;
-        Fly("shield_1", start, target, 1, 1.1f, () =>
-        {
-            onCompleted?.Invoke();
-            if (!maxShield) Managers.Resolve<MMergeField>()?.FourShield(target);
-        });
+        Fly("shield_1", start, target, 1, 1.1f, onCompleted is null ? null : () => onCompleted(target));
     }
 
     private void Fly(string picture, Vector2 start, Vector2 target, int amount, float size, Action? onCompleted)

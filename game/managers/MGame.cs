@@ -1,3 +1,4 @@
+using Tarnwick.Core;
 using R3;
 using Tarnwick.Core.ManagersCore;
 
@@ -26,6 +27,6 @@ public sealed class MGame : Manager<MGame>
             LogError("The game state is missing; this play is not counted.");
             return;
         }
-        _mData.GamesPlayed.Value++;
+        _mData.GamesPlayed.Add(1);
     }
 }

@@ -1,3 +1,4 @@
+using Tarnwick.Core;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -53,7 +54,7 @@ public partial class MMergeField
 
     private void SpendEnergy()
     {
-        _mData.CurrentEnergy.Value -= 1;
+        _mData.CurrentEnergy.TrySpend(1);
         if (_mData.CurrentEnergy.Value < _mData.MaxEnergy.Value) _mData.EnergyRegenEnabled.Value = true;
     }
 

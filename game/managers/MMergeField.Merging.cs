@@ -8,10 +8,8 @@ namespace Quorvale.AppManagers;
 
 public partial class MMergeField
 {
-    /// <summary>The merge bonus counts merges from this tutorial step on.</summary>
-    public const int MergeBonusFromStep = 14;
-
     private FieldItemTypes _preferedMergeType;
+    private Action? _announceCoins;
     private bool _getPreferedMergeType;
 
     /// <summary>Two different items of the same type and grade, the first not yet at its top grade.</summary>
@@ -110,22 +108,14 @@ public partial class MMergeField
 
         var at = targetItem.Transform.Position;
         var anyMerge = _mConfig.Core.AnyMerge;
-        FlyCoins(at, FieldRewards.MergeFlyingCoins, () =>
-        {
-            _mData.Money.Value += anyMerge;
-            _mScreen?.MoneyCoinAnimate.Execute();
-        });
-        _mAnalytics?.LogCoinsEvent(new Dictionary<string, string>
-        {
-            ["Change"] = "+" + anyMerge.ToString(CultureInfo.InvariantCulture),
-            ["Bank"] = _mData.Money.Value.ToString(CultureInfo.InvariantCulture),
-        }, ReasonCoins.Merge);
+        LogCoins(anyMerge, ReasonCoins.Merge);
+        FlyCoins(at, FieldRewards.MergeFlyingCoins, OweCoins(anyMerge));
 
         if (!targetItem.MaxGradeReached.Value) return;
         var consumed = targetItem.TypeInfo?.ConsumeOnMaxReached ?? false;
         if (!consumed)
         {
-            if (step < DropRules.SellFromStep) return;
+            if (step < TutorialGates.Selling) return;
             _mAnalytics?.LogMergeEvent(MergeEvent("Finish", grade + 1, targetItem.Type));
             if (targetItem.Type is FieldItemTypes.Energy or FieldItemTypes.Coin) StartMaxGradePayout(targetItem);
             return;
@@ -137,12 +127,18 @@ public partial class MMergeField
     /// <summary>Counts a merge toward the merge bonus; a full bar gives a bonus energy item (lost when no cell is free).</summary>
     public void RewardForMerges()
     {
-        if (_mData.CurrentTutorStep.Value < MergeBonusFromStep) return;
+        if (_mData.CurrentTutorStep.Value < TutorialGates.MergeBonus) return;
         _mData.BonusProgressCurrent.Value += 1;
         if (_mData.BonusProgressCurrent.Value < _mData.BonusProgressMax.Value) return;
         _mData.BonusProgressCurrent.Value = 0;
         TryCreateUncommonItem(FieldItemTypes.Energy, FieldMoveType.MergeBonus, 0);
     }
+
+    private void LogCoins(int amount, ReasonCoins reason) => _mAnalytics?.LogCoinsEvent(new Dictionary<string, string>
+    {
+        ["Change"] = "+" + amount.ToString(CultureInfo.InvariantCulture),
+        ["Bank"] = _mData.Money.Value.ToString(CultureInfo.InvariantCulture),
+    }, reason);
 
     private static Dictionary<string, string> MergeEvent(string action, int level, FieldItemTypes type) => new()
     {
@@ -151,17 +147,17 @@ public partial class MMergeField
         ["Type"] = type.ToString(),
     };
 
-    // Flights credit on landing; a reward still in the air when the game quits is credited before the store closes.
-    private void FlyCoins(Vector2 from, int count, Action credit)
+    // The reward is owed in the saved state from this frame; the flight's landing credits it.
+    private Action OweCoins(int amount) => _mData.Rewards.Owe(RewardKind.Coins, amount, _announceCoins ??= () => _mScreen?.MoneyCoinAnimate.Execute());
+
+    private void FlyCoins(Vector2 from, int count, Action land)
     {
-        var land = _rewardsInFlight.Add(credit);
         if (_mFly is null) land();
         else _mFly.AnimateCoins(from, count, land);
     }
 
-    private void FlyEnergy(Vector2 from, int amount, Action? credit)
+    private void FlyEnergy(Vector2 from, int amount, Action? land)
     {
-        var land = credit is null ? null : _rewardsInFlight.Add(credit);
         var target = EnergyDisplay?.Position ?? from;
         if (_mFly is null) land?.Invoke();
         else _mFly.AnimateEnergy(from, target, amount, land);

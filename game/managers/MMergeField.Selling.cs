@@ -1,3 +1,4 @@
+using Tarnwick.Core;
 using System.Globalization;
 using System.Numerics;
 using Quorvale.Components;
@@ -9,12 +10,6 @@ namespace Quorvale.AppManagers;
 
 public partial class MMergeField
 {
-    /// <summary>Attack raids start from this tutorial step on.</summary>
-    public const int AttackFromStep = 10;
-
-    /// <summary>Thief raids start from this tutorial step on.</summary>
-    public const int ThiefFromStep = 11;
-
     /// <summary>About one raid in three meets a shielded enemy.</summary>
     private const float ShieldedEnemyAbove = 0.66f;
 
@@ -34,20 +29,10 @@ public partial class MMergeField
         var count = GetFlyingCoinCount(item);
         PerformSpecialItemActions(item);
         if (count <= 0) return;
-        var grade = item.CurrentGrade.Value;
-        var type = item.Type;
-        FlyCoins(item.Transform.Position, count, () =>
-        {
-            var price = GetSellPrice(item);
-            _mAnalytics?.LogCoinsEvent(new Dictionary<string, string>
-            {
-                ["Change"] = "+" + price.ToString(CultureInfo.InvariantCulture),
-                ["Bank"] = _mData.Money.Value.ToString(CultureInfo.InvariantCulture),
-            }, ReasonCoins.Sell);
-            _mAnalytics?.LogMergeEvent(MergeEvent("Sell", grade + 1, type));
-            _mData.Money.Value += price;
-            _mScreen?.MoneyCoinAnimate.Execute();
-        });
+        var price = GetSellPrice(item);
+        LogCoins(price, ReasonCoins.Sell);
+        _mAnalytics?.LogMergeEvent(MergeEvent("Sell", item.CurrentGrade.Value + 1, item.Type));
+        FlyCoins(item.Transform.Position, count, OweCoins(price));
     }
 
     /// <summary>Coins for selling the item, energy units for an energy item.</summary>
@@ -72,7 +57,7 @@ public partial class MMergeField
             ["Change"] = "+" + amount.ToString(CultureInfo.InvariantCulture),
             ["Bank"] = _mData.CurrentEnergy.Value.ToString(CultureInfo.InvariantCulture),
         });
-        _mData.CurrentEnergy.Value += amount;
+        _mData.CurrentEnergy.Add(amount);
     }
 
     /// <summary>The payout of a top-grade energy or coin item.</summary>
@@ -110,7 +95,7 @@ public partial class MMergeField
         OnItemSold.Execute(item);
         item.Sold.Value = true;
         _items = null;
-        _maxGradeLanding = _rewardsInFlight.Add(() => CreditMaxGrade(type));
+        _maxGradeLanding = OweMaxGrade(type);
     }
 
     /// <summary>Pays out the item taken by <see cref="DropMaxgrade"/>: energy at once, coins when they land.</summary>
@@ -125,7 +110,7 @@ public partial class MMergeField
     {
         var landing = _maxGradeLanding;
         _maxGradeLanding = null;
-        landing ??= _rewardsInFlight.Add(() => CreditMaxGrade(types));
+        landing ??= OweMaxGrade(types);
         if (types == FieldItemTypes.Energy)
         {
             landing();
@@ -138,33 +123,24 @@ public partial class MMergeField
         }
     }
 
-    private void CreditMaxGrade(FieldItemTypes type)
+    // the payout is owed from the tap on, though its pictures fly only after the panel's pause
+    private Action OweMaxGrade(FieldItemTypes type)
     {
         if (type == FieldItemTypes.Energy)
         {
-            GiveEnergy(GetAutoPay(FieldItemTypes.Energy));
-            return;
+            var energy = GetAutoPay(FieldItemTypes.Energy);
+            _mAnalytics?.LogEnergyEvent(new Dictionary<string, string>
+            {
+                ["Change"] = "+" + energy.ToString(CultureInfo.InvariantCulture),
+                ["Bank"] = _mData.CurrentEnergy.Value.ToString(CultureInfo.InvariantCulture),
+            });
+            return _mData.Rewards.Owe(RewardKind.Energy, energy);
         }
-        if (type != FieldItemTypes.Coin) return;
+        if (type != FieldItemTypes.Coin) return static () => { };
         var pay = GetAutoPay(FieldItemTypes.Coin);
-        _mAnalytics?.LogCoinsEvent(new Dictionary<string, string>
-        {
-            ["Change"] = "+" + pay.ToString(CultureInfo.InvariantCulture),
-            ["Bank"] = _mData.Money.Value.ToString(CultureInfo.InvariantCulture),
-        }, ReasonCoins.Sell);
+        LogCoins(pay, ReasonCoins.Sell);
         _mAnalytics?.LogMergeEvent(MergeEvent("Sell", 5, FieldItemTypes.Coin));
-        _mData.Money.Value += pay;
-        _mScreen?.MoneyCoinAnimate.Execute();
-    }
-
-    /// <summary>Coins for a shield gained while the three shields were already up.</summary>
-    public void FourShield(Vector2 pos)
-    {
-        FlyCoins(pos, FieldRewards.FourShieldFlyingCoins, () =>
-        {
-            _mData.Money.Value += GetFourShieldPrice();
-            _mScreen?.MoneyCoinAnimate.Execute();
-        });
+        return OweCoins(pay);
     }
 
     private void ConsumeAtTopGrade(CFieldItem target, int step)
@@ -172,7 +148,7 @@ public partial class MMergeField
         switch (target.Type)
         {
             case FieldItemTypes.Thief:
-                if (step < ThiefFromStep) return;
+                if (step < TutorialGates.ThiefRaid) return;
                 _mData.BlockedItemButton.Value = true;
                 _mScreen?.MoveScreenToSteal(null, null, null);
                 return;
@@ -180,7 +156,7 @@ public partial class MMergeField
                 GainShield(target.Transform.Position);
                 return;
             case FieldItemTypes.Attack:
-                if (step < AttackFromStep) return;
+                if (step < TutorialGates.AttackRaid) return;
                 _mData.BlockedItemButton.Value = true;
                 _mScreen?.MoveScreenToAttack(Engine.Random.Value > ShieldedEnemyAbove, null, null, true, false, null);
                 return;
@@ -197,26 +173,30 @@ public partial class MMergeField
         _mData.BlockedItemButton.Value = true;
         _mData.BlockedFieldActions.Value = true;
         var shieldNum = _mData.Shields.Value;
-        var maxShield = shieldNum < FieldRewards.MaxShields;
-        void Land()
+        void Unblock()
         {
-            if (FieldRewards.ShieldAdds(_mData.Shields.Value)) _mData.Shields.Value += 1;
             _mData.BlockedUiActions.Value = false;
             _mData.BlockedItemButton.Value = false;
             _mData.BlockedFieldActions.Value = false;
             if (MTutor.IsShieldTutorial) _pGameplay?.HidePanelsButtons();
         }
-        // quitting mid-flight still adds the shield, or pays for it when the shields were full
-        var landing = _rewardsInFlight.Add(Land, () =>
+        // with the shields full the shield is paid in coins, which fly on from the shield display once it lands
+        Action<Vector2> landing;
+        if (FieldRewards.ShieldAdds(shieldNum))
         {
-            Land();
-            if (!maxShield) _mData.Money.Value += GetFourShieldPrice();
-        });
-        if (_mFly is null)
-        {
-            landing();
-            if (!maxShield) FourShield(from);
+            var shield = _mData.Rewards.Owe(RewardKind.Shields, 1, Unblock);
+            landing = _ => shield();
         }
-        else _mFly.AnimateShield(from, Math.Min(shieldNum, FieldRewards.MaxShields - 1), maxShield, landing);
+        else
+        {
+            var coins = OweCoins(GetFourShieldPrice());
+            landing = at =>
+            {
+                Unblock();
+                FlyCoins(at, FieldRewards.FourShieldFlyingCoins, coins);
+            };
+        }
+        if (_mFly is null) landing(from);
+        else _mFly.AnimateShield(from, Math.Min(shieldNum, FieldRewards.MaxShields - 1), landing);
     }
 }

@@ -6,10 +6,10 @@ using Tarnwick.Core;
 using Tarnwick.Core.ManagersCore;
 using Tarnwick.Core.UI;
 using Tarnwick.Engine;
-using Tarnwick.Engine.Rendering;
 using Tarnwick.Engine.Tweening;
 using Tarnwick.Engine.World;
 using Tarnwick.Utilities;
+using Quorvale.Configs;
 
 namespace Quorvale.AppManagers;
 
@@ -23,17 +23,11 @@ public partial class MMergeField : Manager<MMergeField>
 {
     private const int GridSide = 4;
 
-    /// <summary>The merge-bonus bar shows from this tutorial step on.</summary>
-    public const int BonusBarFromStep = 14;
-
-    /// <summary>The add-item button shows after this tutorial step.</summary>
-    public const int ButtonAfterStep = 3;
 
     private readonly ObservableValue<bool> _noFreeCell = new(false);
     private readonly SubscriptionBag _buttonAnimationDisposable = new();
     private readonly SubscriptionBag _countdownDisposable = new();
     private readonly SubscriptionBag _bonusBarBinding = new();
-    private readonly RewardsInFlight _rewardsInFlight = new();
 
     private MPersistentData _mData = null!;
     private MSkinLoading _mSkin = null!;
@@ -97,7 +91,7 @@ public partial class MMergeField : Manager<MMergeField>
     public CFieldCell Cell(int x, int y) => _cells[x, y];
 
     /// <summary>Rewards whose pictures are still on their way.</summary>
-    public int RewardsInFlightCount => _rewardsInFlight.Count;
+    public int RewardsInFlightCount => _mData.Rewards.Count;
 
     protected override async Task ManagerInitialization()
     {
@@ -258,10 +252,10 @@ public partial class MMergeField : Manager<MMergeField>
 
     private void OnTutorStep(int step)
     {
-        ButtonParent?.SetActive(step > ButtonAfterStep);
+        ButtonParent?.SetActive(step > TutorialGates.AddItemButtonAfter);
         if (ProgressDisplay is not null)
         {
-            if (step < BonusBarFromStep)
+            if (step < TutorialGates.MergeBonus)
             {
                 _bonusBarBinding.Clear();
                 ProgressDisplay.GameObject.SetActive(false);
@@ -274,7 +268,7 @@ public partial class MMergeField : Manager<MMergeField>
                 _bonusBarBinding.Add(_mData.BonusProgressCurrent.Subscribe(ProgressDisplay, static (v, bar) => bar.CurValue.Value = v));
             }
         }
-        if (AddItemButtonFace is not null) AddItemButtonFace.Sprite = _mSkin.GetSpriteForButton(step >= DropRules.SellFromStep);
+        if (AddItemButtonFace is not null) AddItemButtonFace.Sprite = _mSkin.GetSpriteForButton(step >= TutorialGates.Selling);
     }
 
     // Active exactly when neither switch is set, whichever of the two changed last.
@@ -315,7 +309,6 @@ public partial class MMergeField : Manager<MMergeField>
         return null;
     }
 
-    protected override void OnManagerDisable() => _rewardsInFlight.CreditAll();
-
-    protected override void OnApplicationQuit() => _rewardsInFlight.CreditAll();
+    // a field going away takes its flights with it: what they carry is credited now
+    protected override void OnManagerDisable() => _mData?.Rewards.LandAll();
 }

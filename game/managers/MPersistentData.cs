@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Tarnwick.Core;
 using Tarnwick.Core.ManagersCore;
 using Tarnwick.Modules.Data;
@@ -83,11 +84,23 @@ public sealed class MPersistentData : DataManager<MPersistentData>
     public readonly ObservableValue<bool> GameFirstPlay = new();
     public readonly ObservableValue<int> AdsCountShowed = new();
 
+    /// <summary>Coins, energy and shields earned whose landing has not come yet (see <see cref="Rewards"/>).</summary>
+    public readonly ObservableValue<int> OwedCoins = new();
+    public readonly ObservableValue<int> OwedEnergy = new();
+    public readonly ObservableValue<int> OwedShields = new();
+
+    /// <summary>The rewards owed: every reward the game pays is owed here in the frame it is earned.</summary>
+    public RewardLedger Rewards { get; }
+
     public MPersistentData()
     {
         for (var x = 0; x < FieldColumns; x++)
             for (var y = 0; y < FieldRows; y++)
                 FieldItems[x, y] = new ObservableValue<string>("");
+        Rewards = new RewardLedger(
+            kind => kind switch { RewardKind.Coins => Money, RewardKind.Energy => CurrentEnergy, _ => Shields },
+            kind => kind switch { RewardKind.Coins => OwedCoins, RewardKind.Energy => OwedEnergy, _ => OwedShields },
+            kind => kind == RewardKind.Shields ? FieldRewards.MaxShields : int.MaxValue);
     }
 
     /// <summary>The settings-store key of field cell [x, y].</summary>
@@ -98,49 +111,79 @@ public sealed class MPersistentData : DataManager<MPersistentData>
         _mConfig = await Managers.ResolveAsync<MConfig>();
         var core = _mConfig?.Core ?? throw new InvalidOperationException("The game state needs the configuration for its start values.");
 
-        BindBoolRP(SoundEnabled, "SoundEnabled", true, false);
-        BindBoolRP(VibrationEnabled, "VibrationEnabled", true, false);
-        BindBoolRP(FirstPurchase, "FirstPurchase", false, false);
-        BindBoolRP(StartPackBuyed, "StartPackBuyed", false, false);
-        BindIntRP(GamesPlayed, "GamesPlayed", 0, false);
-        BindIntRP(ItemSequenceStep, "ItemSequenceStep", 0, false);
-        BindIntRP(CurrentVillageNumber, "CurrentVillageNumber", 0, false);
-        BindStringRP(CurrentVillageName, "CurrentVillageName", "", false);
-        BindIntRP(CurrentStarCount, "CurrentStarCount", 0, false);
-        BindIntRP(CurrentAllStarCount, "CurrentAllStarCount", 0, false);
-        BindIntRP(UnlockedCells, "UnlockedCells", 0, false);
-        BindIntRP(Money, "Money", core.StartMoney, false);
-        BindIntRP(CurrentEnergy, "CurrentEnergy", core.StartEnergy, false);
-        BindIntRP(MaxEnergy, "MaxEnergy", core.StartMaxEnergy, false);
-        BindIntRP(Shields, "Shields", 0, false);
-        BindIntRP(BonusProgressMax, "BonusProgressMax", core.StartBonusProgressMax, false);
-        BindIntRP(BonusProgressCurrent, "BonusProgressCurrent", 0, false);
-        BindStringRP(CurrentUserName, "CurrentUserName", "Quorvale", false);
-        BindIntRP(CurrentUserAvatarIndex, "CurrentUserAvatarIndex", 0, false);
-        BindIntRP(CurrentTutorStep, "CurrentTutorStep", 0, false);
-        BindStringRP(CurrentEnemyName, "CurrentEnemyName", "", false);
-        BindIntRP(CurrentEnemyMoney, "CurrentEnemyMoney", 0, false);
-        BindIntRP(CurrentUserMoneySpend, "CurrentUserMoneySpend", 0, false);
-        BindBoolRP(EnergyRegenEnabled, "EnergyRegenEnabled", false, false);
-        BindBoolRP(ToVillageButtonBlockedByTutor, "ToVillageButtonBlockedByTutor", false, false);
-        BindBoolRP(SidebarButtonEnabled, "SidebarButtonEnabled", false, false);
-        BindIntRP(MinutesToRestoreEnergy, "MinutesToRestoreEnergy", 12, false);
-        BindStringRP(LastRewardedAdShowedTime, "LastRewardedAdShowedTime", RewardedAdTimeText.Never, false);
+        // each value is stored under its own name
+        Stored(SoundEnabled, true);
+        Stored(VibrationEnabled, true);
+        Stored(FirstPurchase, false);
+        Stored(StartPackBuyed, false);
+        Stored(GamesPlayed, 0);
+        Stored(ItemSequenceStep, 0);
+        Stored(CurrentVillageNumber, 0);
+        Stored(CurrentVillageName, "");
+        Stored(CurrentStarCount, 0);
+        Stored(CurrentAllStarCount, 0);
+        Stored(UnlockedCells, 0);
+        Stored(Money, core.StartMoney);
+        Stored(CurrentEnergy, core.StartEnergy);
+        Stored(MaxEnergy, core.StartMaxEnergy);
+        Stored(Shields, 0);
+        Stored(BonusProgressMax, core.StartBonusProgressMax);
+        Stored(BonusProgressCurrent, 0);
+        Stored(CurrentUserName, "Quorvale");
+        Stored(CurrentUserAvatarIndex, 0);
+        Stored(CurrentTutorStep, 0);
+        Stored(CurrentEnemyName, "");
+        Stored(CurrentEnemyMoney, 0);
+        Stored(CurrentUserMoneySpend, 0);
+        Stored(EnergyRegenEnabled, false);
+        Stored(ToVillageButtonBlockedByTutor, false);
+        Stored(SidebarButtonEnabled, false);
+        Stored(MinutesToRestoreEnergy, 12);
+        Stored(LastRewardedAdShowedTime, RewardedAdTimeText.Never);
         // Players' stored progress already holds the report count under this key.
         BindIntRP(CurrentReport, "0", 0, false);
-        BindBoolRP(GameFirstPlay, "GameFirstPlay", false, false);
-        BindIntRP(AdsCountShowed, "AdsCountShowed", 0, false);
+        Stored(GameFirstPlay, false);
+        Stored(AdsCountShowed, 0);
+        Stored(OwedCoins, 0);
+        Stored(OwedEnergy, 0);
+        Stored(OwedShields, 0);
 
         for (var i = 0; i < VilageBuildProgress.Length; i++)
             BindIntRP(VilageBuildProgress[i], "prog" + i, 0, false);
 
         for (var y = 0; y < FieldRows; y++)
             for (var x = 0; x < FieldColumns; x++)
-            {
-                FieldItems[x, y] = new ObservableValue<string>("");
                 BindStringRP(FieldItems[x, y], FieldItemKey(x, y), "", false);
-            }
+
+        NotBelowZero(Money);
+        NotBelowZero(CurrentEnergy);
+        NotBelowZero(Shields);
+        NotBelowZero(OwedCoins);
+        NotBelowZero(OwedEnergy);
+        NotBelowZero(OwedShields);
+        foreach (var (kind, amount) in Rewards.CreditStored())
+            Log($"Credited {amount} {kind.ToString().ToLowerInvariant()} still owed when the last run ended.");
     }
+
+    private void Stored(ObservableValue<int> value, int start, [CallerArgumentExpression(nameof(value))] string key = "") =>
+        BindIntRP(value, key, start, false);
+
+    private void Stored(ObservableValue<bool> value, bool start, [CallerArgumentExpression(nameof(value))] string key = "") =>
+        BindBoolRP(value, key, start, false);
+
+    private void Stored(ObservableValue<string> value, string start, [CallerArgumentExpression(nameof(value))] string key = "") =>
+        BindStringRP(value, key, start, false);
+
+    // a stored count below zero (edited or damaged) would block spending for good; the player keeps nothing less than none
+    private void NotBelowZero(ObservableValue<int> counter, [CallerArgumentExpression(nameof(counter))] string name = "")
+    {
+        if (counter.Value >= 0) return;
+        LogWarning($"The stored {name} was {counter.Value}; it starts at 0.");
+        counter.Value = 0;
+    }
+
+    /// <summary>Quitting: rewards still in the air are credited while the store is still bound.</summary>
+    protected override void OnApplicationQuit() => Rewards.LandAll();
 
     /// <summary>Sets the energy ceiling and the merge-bonus goal to the current core balance (after a downloaded balance).</summary>
     public void UpdateMaxEnergy()

@@ -54,6 +54,6 @@ public class MScreenManager : Manager<MScreenManager>
     public void OpenChest()
     {
         if (Managers.Resolve<MPersistentData>() is { } data && Managers.Resolve<MConfig>() is { } config)
-            data.CurrentEnergy.Value += config.Core.EnergyChest;
+            data.CurrentEnergy.Add(config.Core.EnergyChest);
     }
 }

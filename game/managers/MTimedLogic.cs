@@ -46,7 +46,7 @@ public class MTimedLogic : Manager<MTimedLogic>
         }
         CurrentSecondsToNextEnergy.Value -= Engine.Time.UnscaledDeltaTime;
         if (CurrentSecondsToNextEnergy.Value > 0) return;
-        _mData.CurrentEnergy.Value += 1;
+        _mData.CurrentEnergy.Add(1);
         CurrentSecondsToNextEnergy.Value = Period;
     }
 }

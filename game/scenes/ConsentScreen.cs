@@ -1,7 +1,9 @@
 using System.Numerics;
-using Tarnwick.Engine;
+using Quorvale.UI;
 using Tarnwick.Engine.UI;
+using Tarnwick.Engine;
 using static Quorvale.Scenes.StartSceneWidgets;
+using Quorvale.Start;
 
 namespace Quorvale.Scenes;
 

@@ -9,6 +9,7 @@ using Tarnwick.Engine.Tweening;
 using Tarnwick.Engine.Rendering;
 using Tarnwick.Engine.UI;
 using Tarnwick.Engine.World;
+using Quorvale.Components;
 
 namespace Quorvale.Scenes;
 

@@ -17,5 +17,6 @@ public static class GameScenes
     {
         ["Demo"] = DemoScene.Definition,
         [ToolkitShowcase.Name] = ToolkitShowcase.Definition,
+        [SlowClicksScene.Name] = SlowClicksScene.Definition,
     };
 }

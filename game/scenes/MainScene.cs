@@ -6,6 +6,7 @@ using Tarnwick.Core.UI.Manager;
 using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
 using Tarnwick.Engine.World;
+using Tarnwick.Core.UI;
 
 namespace Quorvale.Scenes;
 

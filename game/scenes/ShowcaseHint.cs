@@ -1,9 +1,10 @@
 using System.Numerics;
+using Quorvale.UI;
 using R3;
-using Tarnwick.Engine;
 using Tarnwick.Engine.Tweening;
 using Tarnwick.Engine.Typography;
 using Tarnwick.Engine.UI;
+using Tarnwick.Engine;
 
 namespace Quorvale.Scenes;
 
@@ -15,7 +16,7 @@ internal static class ShowcaseHint
 {
     public static void Build(ShowcaseKit ui, RectTransform root)
     {
-        var hint = UiBuilder.Canvas("ShowcaseHint", UiLayers.HintBackground);
+        var hint = UiBuilder.Canvas("ShowcaseHint", TutorialLayers.HintBackground);
         var overlay = UiBuilder.Node(hint.Transform, "Dim").Stretch().GameObject.AddComponent<CutoutOverlay>();
         var close = overlay.GameObject.AddComponent<Button>();
         close.PressedScale = close.HoverScale = 1f;
@@ -24,7 +25,7 @@ internal static class ShowcaseHint
 
         // the bubble and the finger are drawn over the dark layer
         var over = UiBuilder.Node(hint.Transform, "OverHint").Stretch();
-        UiLayers.Lift(over.GameObject, UiLayers.OverHint);
+        UiLayers.Lift(over.GameObject, TutorialLayers.OverHint);
         var bubble = UiBuilder.Panel(over, "Bubble", PanelStyles.Cream);
         bubble.RaycastTarget = false;
         bubble.RectTransform.Place(new Vector2(250, 870), new Vector2(640, 170));

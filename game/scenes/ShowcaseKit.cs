@@ -1,9 +1,10 @@
 using System.Numerics;
-using Tarnwick.Engine;
+using Quorvale.UI;
 using Tarnwick.Engine.Assets;
 using Tarnwick.Engine.Rendering;
 using Tarnwick.Engine.Typography;
 using Tarnwick.Engine.UI;
+using Tarnwick.Engine;
 
 namespace Quorvale.Scenes;
 

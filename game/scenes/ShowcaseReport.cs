@@ -1,8 +1,9 @@
 using System.Numerics;
+using Quorvale.UI;
 using R3;
-using Tarnwick.Engine;
 using Tarnwick.Engine.Typography;
 using Tarnwick.Engine.UI;
+using Tarnwick.Engine;
 
 namespace Quorvale.Scenes;
 

@@ -1,9 +1,10 @@
 using System.Numerics;
+using Quorvale.UI;
 using R3;
-using Tarnwick.Engine;
-using Tarnwick.Engine.Audio;
 using Tarnwick.Engine.Audio.Synth;
+using Tarnwick.Engine.Audio;
 using Tarnwick.Engine.UI;
+using Tarnwick.Engine;
 
 namespace Quorvale.Scenes;
 

@@ -1,10 +1,11 @@
 using System.Numerics;
+using Quorvale.UI;
 using R3;
-using Tarnwick.Engine;
 using Tarnwick.Engine.Assets;
 using Tarnwick.Engine.Rendering;
 using Tarnwick.Engine.Typography;
 using Tarnwick.Engine.UI;
+using Tarnwick.Engine;
 
 namespace Quorvale.Scenes;
 

@@ -4,6 +4,8 @@ using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
 using Tarnwick.Utilities;
 
+namespace Quorvale.Start;
+
 /// <summary>
 /// The consent screen of the first scene: the privacy-policy and terms-of-use buttons open their pages in the
 /// browser as often as the player likes; only the confirm button moves on. There is no way to decline.

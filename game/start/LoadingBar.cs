@@ -4,7 +4,7 @@ using Tarnwick.Core;
 using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
 
-namespace Quorvale;
+namespace Quorvale.Start;
 
 /// <summary>
 /// The first scene's loading bar: <see cref="CurValue"/> of <see cref="MaxValue"/>, shown on a <see cref="Slider"/>

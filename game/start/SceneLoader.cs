@@ -3,7 +3,7 @@ using R3;
 using Tarnwick.Engine;
 using Tarnwick.Utilities;
 
-namespace Quorvale;
+namespace Quorvale.Start;
 
 /// <summary>
 /// The first scene's entry object: on the first start it shows the consent screen and waits for confirmation; then,

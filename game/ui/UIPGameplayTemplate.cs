@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quorvale.Scenes;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Typography;
 using Tarnwick.Engine.UI;

@@ -52,6 +52,9 @@ public class UIPMaxGradeAutoPay : UISelfDependentPanel
     /// <summary>Seconds the reward picture shows before the payout flies, for energy and for coins.</summary>
     public const float EnergyHold = 1.1f, CoinHold = 1.7f;
 
+    /// <summary>True while the item is on the stand and a tap collects it.</summary>
+    public bool WaitsForTap => _armed is not null;
+
     /// <summary>Arms the tap to collect for the item that has arrived.</summary>
     public void OnClickAction(CFieldItem item, bool energy)
     {

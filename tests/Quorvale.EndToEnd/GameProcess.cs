@@ -9,7 +9,12 @@ internal sealed class GameProcess : IDisposable
     private readonly Process _p;
     private readonly System.Text.StringBuilder _err = new();
 
-    public GameProcess(params string[] args)
+    public GameProcess(params string[] args) : this(null, args) { }
+
+    /// <summary>The game on the X display <paramref name="display"/> (":N"), or with no display at all when null.</summary>
+    public static GameProcess OnDisplay(string display, params string[] args) => new(display, args);
+
+    private GameProcess(string? display, string[] args)
     {
         var psi = new ProcessStartInfo(DotnetHost())
         {
@@ -21,10 +26,15 @@ internal sealed class GameProcess : IDisposable
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Quorvale.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment.Remove("DISPLAY");
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        if (display is not null) psi.Environment["DISPLAY"] = display;
         _p = Process.Start(psi)!;
         _p.ErrorDataReceived += (_, e) => { lock (_err) _err.AppendLine(e.Data); };
         _p.BeginErrorReadLine();
     }
+
+    /// <summary>The game's process id.</summary>
+    public int Id => _p.Id;
 
     public static string DotnetHost() =>
         Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } p && File.Exists(p) ? p : "dotnet";

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Tarnwick.Engine;
+using Quorvale.UI;
 using Tarnwick.Engine.Assets;
 using Tarnwick.Engine.UI;
+using Tarnwick.Engine;
 
 namespace Quorvale.Bench.UI;
 

@@ -15,7 +15,7 @@ public static class UiWindowBench
 {
     public static int Run(string[] args)
     {
-        if (Tarnwick.Engine.Hosts.DisplayCheck.Problem() is { } problem)
+        if (Tarnwick.Engine.Hosts.DisplayCheck.Problem(Quorvale.Program.App) is { } problem)
         {
             Console.Error.WriteLine(problem);
             return 3;
@@ -24,6 +24,7 @@ public static class UiWindowBench
         var width = args.Length > 2 && int.TryParse(args[2], out var w) ? w : 540;
         var showcase = args.Length > 3 && args[3] == "showcase";
         var engine = new Engine(TimeProvider.System);
+        using var current = engine.MakeCurrent(); // this bench is its own host
         var content = Path.Combine(AppContext.BaseDirectory, "content");
         engine.Platform.ContentFolder = content;
         var load = Stopwatch.StartNew();

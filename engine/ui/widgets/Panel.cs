@@ -11,7 +11,7 @@ public class Panel : Graphic
 {
     private const int ShadowLayers = 4;
 
-    public PanelStyle Style { get; set; } = PanelStyles.Cream;
+    public PanelStyle Style { get; set; } = new();
 
     /// <summary>When false only the shadow is left out (a panel sitting flat inside another).</summary>
     public bool DrawShadow { get; set; } = true;

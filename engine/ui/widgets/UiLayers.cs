@@ -1,9 +1,9 @@
 namespace Tarnwick.Engine.UI;
 
 /// <summary>
-/// The drawing layers of the interface as canvas sorting orders: the ordinary one, the darkened hint background, and
-/// the layer drawn over both (a highlighted button, the pointing finger). An element is lifted into a layer by a
-/// nested canvas that overrides sorting; it keeps its place and layout in its own tree.
+/// The drawing layers of the interface as canvas sorting orders: the ordinary one, windows over it, and the fade
+/// curtain over everything; an application adds its own between them. An element is lifted into a layer by a nested
+/// canvas that overrides sorting; it keeps its place and layout in its own tree.
 /// </summary>
 public static class UiLayers
 {
@@ -12,17 +12,11 @@ public static class UiLayers
     /// <summary>Windows and panels over the ordinary layer.</summary>
     public const int Windows = 10;
 
-    /// <summary>The darkened background behind a hint.</summary>
-    public const int HintBackground = 100;
-
-    /// <summary>Over the hint background: what the hint points at, and the pointer itself.</summary>
-    public const int OverHint = 110;
-
     /// <summary>The fade curtain over everything.</summary>
     public const int Curtain = 1000;
 
     /// <summary>Draws <paramref name="go"/> and its children in the layer <paramref name="order"/> (until <see cref="Drop"/>).</summary>
-    public static Canvas Lift(GameObject go, int order = OverHint)
+    public static Canvas Lift(GameObject go, int order)
     {
         var canvas = go.GetComponent<Canvas>() ?? go.AddComponent<Canvas>();
         canvas.OverrideSorting = true;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quorvale.Configs;
 
 namespace Quorvale.AppManagers;
 

@@ -1,3 +1,4 @@
+using Quorvale.Configs;
 namespace Quorvale.AppManagers;
 
 /// <summary>

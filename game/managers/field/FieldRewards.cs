@@ -1,3 +1,4 @@
+using Quorvale.Configs;
 namespace Quorvale.AppManagers;
 
 /// <summary>How many coin pictures fly for a sale, and the fixed payouts of the field.</summary>

@@ -3,6 +3,7 @@ using Tarnwick.Engine;
 using Tarnwick.Engine.Rendering;
 using Tarnwick.Engine.UI;
 using Tarnwick.Engine.World;
+using Quorvale.Components;
 
 namespace Quorvale.UI;
 

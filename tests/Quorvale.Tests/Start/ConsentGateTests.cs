@@ -4,7 +4,7 @@ using Quorvale.Scenes;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Hosts;
 using Tarnwick.Engine.Platform;
-using Tarnwick.Engine.UI;
+using Quorvale.Start;
 
 namespace Quorvale.Tests.Start;
 

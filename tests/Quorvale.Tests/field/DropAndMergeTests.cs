@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorvale.AppManagers;
 using Quorvale.Components;
+using Quorvale.Configs;
 
 namespace Quorvale.Tests.Field;
 

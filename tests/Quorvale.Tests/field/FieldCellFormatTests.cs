@@ -1,4 +1,5 @@
 using Quorvale.AppManagers;
+using Quorvale.Configs;
 
 namespace Quorvale.Tests.Field;
 

@@ -1,5 +1,6 @@
 using Quorvale.AppManagers;
 using Quorvale.UI;
+using Quorvale.Configs;
 
 namespace Quorvale.Tests.Field;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Quorvale.AppManagers;
 using Quorvale.Components;
-using Quorvale.UI;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Animation;
 using Tarnwick.Engine.World;
+using Quorvale.Configs;
 
 namespace Quorvale.Tests.Field;
 

@@ -1,5 +1,6 @@
 using Quorvale.AppManagers;
 using Quorvale.Components;
+using Quorvale.Configs;
 
 namespace Quorvale.Tests.Field;
 

@@ -4,6 +4,7 @@ using Tarnwick.Engine;
 using Tarnwick.Engine.Hosts;
 using Tarnwick.Engine.Input;
 using Tarnwick.Engine.World;
+using Quorvale.Components;
 
 namespace Quorvale.Tests.Field;
 

@@ -3,6 +3,7 @@ using Quorvale.AppManagers;
 using Quorvale.UI;
 using Tarnwick.Core.UI;
 using Tarnwick.Engine.Input;
+using Quorvale.Configs;
 
 namespace Quorvale.Tests.Field;
 

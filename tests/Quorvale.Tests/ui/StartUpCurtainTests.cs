@@ -4,6 +4,7 @@ using Tarnwick.Core.ManagersCore;
 using Tarnwick.Core.UI.Manager;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Hosts;
+using Tarnwick.Core.UI;
 
 namespace Quorvale.Tests.UI;
 

@@ -14,10 +14,15 @@ public sealed class DisplayCheckTests
     public void A_window_is_only_tried_where_a_display_is_running(string? display, string? wayland, bool socketExists, bool ok)
     {
         if (!OperatingSystem.IsLinux()) return;
-        var problem = DisplayCheck.Problem(
+        var problem = DisplayCheck.Problem(new AppIdentity("Sample") { LaunchCommand = "sample --big" },
             name => name switch { "DISPLAY" => display, "WAYLAND_DISPLAY" => wayland, _ => null },
             path => socketExists && path == "/tmp/.X11-unix/X7");
         Assert.Equal(ok, problem is null);
-        if (!ok) Assert.Contains("--headless", problem);
+        if (!ok)
+        {
+            Assert.StartsWith("Sample cannot open its window", problem);
+            Assert.Contains("xvfb-run -a sample --big", problem);
+            Assert.Contains("--headless", problem);
+        }
     }
 }

@@ -42,11 +42,14 @@ public sealed class GameOptionsTests
     }
 
     [Fact]
-    public void Help_names_every_option()
+    public void Help_names_the_application_and_every_option()
     {
         var o = GameOptions.Parse(new[] { "--help" }, out _);
         Assert.True(o!.Help);
+        var help = GameOptions.HelpText(new AppIdentity("Sample") { Version = "2.5", Description = "a test program." });
+        Assert.StartsWith("Sample 2.5 — a test program.", help);
+        Assert.Contains("sample.log", help);
         foreach (var name in new[] { "--data-dir", "--headless", "--frames", "--automation", "--seed", "--now", "--scene", "--help" })
-            Assert.Contains(name, GameOptions.HelpText);
+            Assert.Contains(name, help);
     }
 }

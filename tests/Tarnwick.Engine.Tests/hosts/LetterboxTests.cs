@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tarnwick.Engine.Hosts;
+using Tarnwick.Engine.Rendering;
 
 namespace Tarnwick.Engine.Tests.Hosts;
 

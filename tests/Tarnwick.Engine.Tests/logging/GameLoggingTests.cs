@@ -4,7 +4,7 @@ namespace Tarnwick.Engine.Tests.Logging;
 
 public sealed class GameLoggingTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("quorvale-log-").FullName;
+    private readonly string _dir = Directory.CreateTempSubdirectory("engine-log-").FullName;
 
     public void Dispose() => Directory.Delete(_dir, true);
 
@@ -12,12 +12,12 @@ public sealed class GameLoggingTests : IDisposable
     public void Lines_go_to_standard_error_and_the_file_with_level_and_context()
     {
         var err = new StringWriter();
-        using (var logging = GameLogging.Create(_dir, err))
+        using (var logging = GameLogging.Create(new AppIdentity("Sample"), _dir, err))
         {
             logging.Log.Warning("[MMergeField]: Cell is busy", "Cell_1_0");
             logging.Log.Info("[Program]: started");
         }
-        var file = File.ReadAllText(Path.Combine(_dir, GameLogging.LogFileName));
+        var file = File.ReadAllText(Path.Combine(_dir, "sample.log"));
         Assert.Contains("WARN  [MMergeField]: Cell is busy (Cell_1_0)", file);
         Assert.Contains("INFO  [Program]: started", file);
         Assert.Contains("WARN  [MMergeField]: Cell is busy (Cell_1_0)", err.ToString());

@@ -15,7 +15,7 @@ public sealed class ButtonTests : IDisposable
     public ButtonTests()
     {
         _group = UiBuilder.Node(_ui.Root, "Group").Stretch().GameObject;
-        _button = UiBuilder.Button(_group.Transform, "PlayButton", PanelStyles.GreenButton, "Play");
+        _button = UiBuilder.Button(_group.Transform, "PlayButton", TestStyles.Button, "Play");
         _button.RectTransform().PlaceCentred(Centre, new Vector2(400, 140));
         _button.OnClick.Subscribe(_ => _clicks++);
         _ui.Step();
@@ -53,7 +53,7 @@ public sealed class ButtonTests : IDisposable
     [Fact]
     public void A_button_placed_by_its_corner_shrinks_about_its_centre_and_returns_exactly()
     {
-        var corner = UiBuilder.Button(_ui.Root, "CornerButton", PanelStyles.BlueButton, "Go");
+        var corner = UiBuilder.Button(_ui.Root, "CornerButton", TestStyles.Button, "Go");
         var rt = corner.RectTransform().Place(new Vector2(100, 100), new Vector2(300, 120));
         _ui.Step();
         var rest = rt.ScreenRect;
@@ -72,7 +72,7 @@ public sealed class ButtonTests : IDisposable
     [Fact]
     public void A_hovered_button_moved_and_scaled_by_tweens_ends_where_the_tweens_put_it()
     {
-        var b = UiBuilder.Button(_ui.Root, "Moving", PanelStyles.BlueButton, "Go");
+        var b = UiBuilder.Button(_ui.Root, "Moving", TestStyles.Button, "Go");
         var rt = b.RectTransform().Place(new Vector2(100, 1400), new Vector2(300, 120));
         rt.LocalScale = new Vector2(0.6f);
         _ui.Step();
@@ -129,7 +129,7 @@ public sealed class ButtonTests : IDisposable
     [InlineData(1f, false, 1)]    // a visible panel that does not block lets touches through
     public void A_group_over_the_button_blocks_touches_by_its_flag_not_its_alpha(float alpha, bool blocks, int expected)
     {
-        var cover = UiBuilder.Panel(_ui.Root, "Cover", PanelStyles.Cream);
+        var cover = UiBuilder.Panel(_ui.Root, "Cover", TestStyles.Card);
         cover.RectTransform.Stretch();
         var group = cover.GameObject.AddComponent<CanvasGroup>();
         group.Alpha = alpha;

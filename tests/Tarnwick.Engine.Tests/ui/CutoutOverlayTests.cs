@@ -6,6 +6,9 @@ namespace Tarnwick.Engine.Tests.UI;
 
 public sealed class CutoutOverlayTests
 {
+    // a layer of the application's own between the windows and the curtain, as a hint would use
+    private const int HintLayer = 100;
+
     private static float Area(IEnumerable<RectF> rects) => rects.Sum(r => r.Width * r.Height);
 
     public static TheoryData<RectF[], float> Holes => new()
@@ -62,14 +65,14 @@ public sealed class CutoutOverlayTests
         var clicks = new List<string>();
         Button Make(string name, Vector2 at)
         {
-            var b = UiBuilder.Button(ui.Root, name, PanelStyles.GreenButton, name);
+            var b = UiBuilder.Button(ui.Root, name, TestStyles.Button, name);
             ((RectTransform)b.Transform).PlaceCentred(at, new Vector2(200, 120));
             b.OnClick.Subscribe(_ => clicks.Add(name));
             return b;
         }
         var lit = Make("Lit", new Vector2(300, 500));
         Make("Dim", new Vector2(800, 500));
-        var hint = UiBuilder.Canvas("Hint", UiLayers.HintBackground);
+        var hint = UiBuilder.Canvas("Hint", HintLayer);
         var overlay = UiBuilder.Node(hint.Transform, "Dark").Stretch().GameObject.AddComponent<CutoutOverlay>();
         overlay.Holes.Add((RectTransform)lit.Transform);
         ui.Step();
@@ -83,16 +86,16 @@ public sealed class CutoutOverlayTests
     {
         using var ui = new UiTestScene();
         var clicks = 0;
-        var b = UiBuilder.Button(ui.Root, "Lifted", PanelStyles.OrangeButton, "Go");
+        var b = UiBuilder.Button(ui.Root, "Lifted", TestStyles.Button, "Go");
         ((RectTransform)b.Transform).PlaceCentred(new Vector2(540, 960), new Vector2(300, 120));
         b.OnClick.Subscribe(_ => clicks++);
-        var hint = UiBuilder.Canvas("Hint", UiLayers.HintBackground);
+        var hint = UiBuilder.Canvas("Hint", HintLayer);
         UiBuilder.Node(hint.Transform, "Dark").Stretch().GameObject.AddComponent<CutoutOverlay>();
         ui.Step();
         ui.Tap(new Vector2(540, 960));
         Assert.Equal(0, clicks);
 
-        UiLayers.Lift(b.GameObject);
+        UiLayers.Lift(b.GameObject, HintLayer + 10);
         ui.Step();
         ui.Tap(new Vector2(540, 960));
         Assert.Equal(1, clicks);

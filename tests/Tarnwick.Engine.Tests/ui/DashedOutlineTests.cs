@@ -15,7 +15,7 @@ public class DashedOutlineTests
     {
         var r = new RecordingRenderer();
         r.BeginFrame(Color.Black);
-        Panel.DrawPanel(r, new RectF(x, y, w, h), PanelStyles.SellZone, Color.White);
+        Panel.DrawPanel(r, new RectF(x, y, w, h), TestStyles.Dashed, Color.White);
         r.EndFrame();
         var dashes = r.LastFrame.Count(c => c.Kind == DrawKind.Line);
         Assert.InRange(dashes, 10, 2000);

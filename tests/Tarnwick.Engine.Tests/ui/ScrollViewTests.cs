@@ -119,7 +119,7 @@ public sealed class ScrollViewTests : IDisposable
     public void A_tap_on_a_button_in_the_list_clicks_it_and_a_drag_from_it_scrolls_instead()
     {
         var clicks = 0;
-        var b = UiBuilder.Button(_view.Content!, "Row", PanelStyles.BlueButton, "Row");
+        var b = UiBuilder.Button(_view.Content!, "Row", TestStyles.Button, "Row");
         ((RectTransform)b.Transform).Place(new Vector2(100, 200), new Vector2(600, 120));
         b.OnClick.Subscribe(_ => clicks++);
         _ui.Step();
@@ -135,7 +135,7 @@ public sealed class ScrollViewTests : IDisposable
     public void Content_outside_the_view_is_clipped_and_not_touchable()
     {
         var clicks = 0;
-        var b = UiBuilder.Button(_view.Content!, "Far", PanelStyles.BlueButton, "Far");
+        var b = UiBuilder.Button(_view.Content!, "Far", TestStyles.Button, "Far");
         ((RectTransform)b.Transform).Place(new Vector2(100, 900), new Vector2(600, 120)); // below the 500 px view
         b.OnClick.Subscribe(_ => clicks++);
         _ui.Step();

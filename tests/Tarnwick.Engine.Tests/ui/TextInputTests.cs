@@ -16,7 +16,7 @@ public sealed class TextInputTests : IDisposable
 
     public TextInputTests()
     {
-        _input = UiBuilder.Input(_ui.Root, "NameInputField", PanelStyles.Cream, "Your name", 48, Color.FromHex("#1f3564"));
+        _input = UiBuilder.Input(_ui.Root, "NameInputField", TestStyles.Card, "Your name", 48, Color.FromHex("#1f3564"));
         ((RectTransform)_input.Transform).PlaceCentred(Field, new Vector2(700, 130));
         _input.MaxLength = 12;
         _input.OnValueChanged.Subscribe(_changes.Add);
@@ -148,7 +148,7 @@ public sealed class TextInputScrollTests : IDisposable
     [Fact]
     public void A_long_value_slides_left_so_the_caret_stays_inside_the_field_and_slides_back_when_it_fits()
     {
-        var input = UiBuilder.Input(_ui.Root, "Field", PanelStyles.Cream, "", 48, Color.Black);
+        var input = UiBuilder.Input(_ui.Root, "Field", TestStyles.Card, "", 48, Color.Black);
         var field = ((RectTransform)input.Transform).PlaceCentred(new Vector2(540, 800), new Vector2(400, 120));
         _ui.Step();
         _ui.Tap(new Vector2(540, 800));

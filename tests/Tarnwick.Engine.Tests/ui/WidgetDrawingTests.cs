@@ -114,7 +114,7 @@ public sealed class WidgetDrawingTests : IDisposable
     {
         for (var i = 0; i < 12; i++)
         {
-            var b = UiBuilder.Button(_ui.Root, $"B{i}", PanelStyles.GreenButton, $"Button {i}");
+            var b = UiBuilder.Button(_ui.Root, $"B{i}", TestStyles.Button, $"Button {i}");
             ((RectTransform)b.Transform).Place(new Vector2(40 + i % 2 * 500, 100 + i / 2 * 160), new Vector2(460, 140));
         }
         var frame = Frame();
@@ -158,14 +158,6 @@ public sealed class WidgetDrawingTests : IDisposable
         var r = MathF.Min(radius, MathF.Min(w, h) / 2f) - 2.5f;
         var perimeter = 2 * (w - 5 - 2 * r) + 2 * (h - 5 - 2 * r) + MathF.Tau * r;
         Assert.InRange(drawn / perimeter, dash / (dash + gap) * 0.97f, dash / (dash + gap) * 1.03f);
-    }
-
-    [Fact]
-    public void A_badge_style_follows_the_grade_and_keeps_past_the_last_colour()
-    {
-        Assert.Equal(PanelStyles.GradeColors[0].Top, PanelStyles.Badge(1).Top);
-        Assert.Equal(PanelStyles.GradeColors[2].Top, PanelStyles.Badge(3).Top);
-        Assert.Equal(PanelStyles.GradeColors[^1].Top, PanelStyles.Badge(40).Top);
     }
 
     [Theory]

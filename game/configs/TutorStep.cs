@@ -1,4 +1,4 @@
-namespace Quorvale.AppManagers;
+namespace Quorvale.Configs;
 
 /// <summary>The tutorial's steps in order; a stored value of 14 or more means the tutorial is over.</summary>
 public enum TutorStep

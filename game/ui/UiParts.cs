@@ -4,7 +4,7 @@ using Tarnwick.Engine.Assets;
 using Tarnwick.Engine.Typography;
 using Tarnwick.Engine.UI;
 
-namespace Quorvale.Scenes;
+namespace Quorvale.UI;
 
 /// <summary>Small builders for the field's interface pieces, in reference pixels from the parent's top-left.</summary>
 public static class UiParts

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Tarnwick.Engine.UI;
+using Tarnwick.Engine.Input;
 
-namespace Tarnwick.Engine.Input;
+namespace Tarnwick.Engine;
 
 /// <summary>
 /// Turns queued pointer input into handler calls on the object under the pointer: UI graphics first, then world

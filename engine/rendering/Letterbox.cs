@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tarnwick.Engine.Hosts;
+namespace Tarnwick.Engine.Rendering;
 
 /// <summary>
 /// Where the 1080 × 1920 reference area sits in a window of any size: scaled uniformly to fit and centred, with bars

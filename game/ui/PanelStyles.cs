@@ -1,6 +1,8 @@
 using System.Numerics;
+using Tarnwick.Engine;
+using Tarnwick.Engine.UI;
 
-namespace Tarnwick.Engine.UI;
+namespace Quorvale.UI;
 
 /// <summary>The looks of the game's panels, bars and buttons.</summary>
 public static class PanelStyles

@@ -1,5 +1,6 @@
-using Tarnwick.Core.UI;
 using Tarnwick.Utilities;
+
+namespace Tarnwick.Core.UI;
 
 /// <summary>
 /// The main scene's entry object: at its first frame it lets the UI manager lift its full-screen curtain over one
