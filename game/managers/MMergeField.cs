@@ -24,11 +24,6 @@ public partial class MMergeField : Manager<MMergeField>
 {
     private const int GridSide = 4;
 
-    /// <summary>The merge-bonus bar shows from this tutorial step on.</summary>
-    public const int BonusBarFromStep = 14;
-
-    /// <summary>The add-item button shows after this tutorial step.</summary>
-    public const int ButtonAfterStep = 3;
 
     private readonly ObservableValue<bool> _noFreeCell = new(false);
     private readonly SubscriptionBag _buttonAnimationDisposable = new();
@@ -304,10 +299,10 @@ public partial class MMergeField : Manager<MMergeField>
 
     private void OnTutorStep(int step)
     {
-        ButtonParent?.SetActive(step > ButtonAfterStep);
+        ButtonParent?.SetActive(step > TutorialGates.AddItemButtonAfter);
         if (ProgressDisplay is not null)
         {
-            if (step < BonusBarFromStep)
+            if (step < TutorialGates.MergeBonus)
             {
                 _bonusBarBinding.Clear();
                 ProgressDisplay.GameObject.SetActive(false);
@@ -320,7 +315,7 @@ public partial class MMergeField : Manager<MMergeField>
                 _bonusBarBinding.Add(_mData.BonusProgressCurrent.Subscribe(ProgressDisplay, static (v, bar) => bar.CurValue.Value = v));
             }
         }
-        if (AddItemButtonFace is not null) AddItemButtonFace.Sprite = _mSkin.GetSpriteForButton(step >= DropRules.SellFromStep);
+        if (AddItemButtonFace is not null) AddItemButtonFace.Sprite = _mSkin.GetSpriteForButton(step >= TutorialGates.Selling);
     }
 
     // Active exactly when neither switch is set, whichever of the two changed last.
