@@ -88,7 +88,7 @@ public static class Program
         using var web = new HttpWebClient(engine.Clock, userAgent: App.UserAgent);
         var platform = engine.Platform;
         platform.DataFolder = dataDir;
-        platform.Settings = GameConfiguration.Build(App, AppContext.BaseDirectory, options.Settings);
+        platform.Settings = GameConfiguration.Build(App, AppContext.BaseDirectory, options.Settings, log);
         platform.Web = web;
         platform.Browser = options.Headless ? new RecordingBrowser() : new DesktopBrowser(log);
         if (store is not null)
