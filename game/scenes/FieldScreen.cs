@@ -82,12 +82,15 @@ public static class FieldScreen
         Icon("EnergyCostIcon", chip, new Vector2(3.47f, -7.72f), "energy_2", 0.36f, assets).SortingOrder = BarFillOrder;
         Text("EnergyCostText", chip, new Vector2(3.9f, -7.72f), "1", 30f, assets.Font("Fredoka-SemiBold"), Color.White);
 
-        var strip = Child("SellStrip", root, new Vector2(0f, -8.705f));
-        strip.AddComponent(new WorldPanelRenderer { Style = PanelStyles.SellZone, Size = new Vector2(10.08f, 1.15f), SortingOrder = HudOrder, DrawShadow = false });
-        Icon("SellStripCoin", strip, new Vector2(-2.05f, -8.705f), "coin_0", 0.62f, assets).Tint(0.55f);
-        Text("SellStripText", strip, new Vector2(0.5f, -8.705f), "Drag here to sell", 42f, assets.Font("Fredoka-SemiBold"), Color.White.WithAlpha(0.92f));
+        // the camera rests at the origin, so the reference rect maps straight onto the world
+        var stripAt = new Vector2(UIPSellZoneTemplate.StripRect.Center.X - Engine.ReferenceWidth / 2f, Engine.ReferenceHeight / 2f - UIPSellZoneTemplate.StripRect.Center.Y) / Engine.PixelsPerUnit;
+        var strip = Child("SellStrip", root, stripAt);
+        strip.AddComponent(new WorldPanelRenderer { Style = PanelStyles.SellZone, Size = UIPSellZoneTemplate.StripRect.Size / Engine.PixelsPerUnit, SortingOrder = HudOrder, DrawShadow = false });
+        Icon("SellStripCoin", strip, new Vector2(-2.05f, stripAt.Y), "coin_0", 0.62f, assets).Tint(0.55f);
+        Text("SellStripText", strip, new Vector2(0.5f, stripAt.Y), "Drag here to sell", 42f, assets.Font("Fredoka-SemiBold"), Color.White.WithAlpha(0.92f));
 
         field.FieldArea = FieldArea;
+        field.SellStrip = UIPSellZoneTemplate.StripRect;
         field.FieldParent = cells.Transform;
         field.CellTemplate = FieldTemplates.Cell;
         field.ItemTemplate = FieldTemplates.Item;

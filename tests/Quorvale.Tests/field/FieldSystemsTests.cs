@@ -20,7 +20,7 @@ public class FieldSystemsTests
     {
         using var rig = Rig();
         var coin = rig.Place(1, 0, FieldItemTypes.Coin, 1);
-        var line = rig.Field.Geometry.Min.Y - 1f;
+        var line = rig.ToWorld(new Vector2(540, Quorvale.UI.UIPSellZoneTemplate.StripRect.Top)).Y; // the strip's top edge
         var centre = rig.Field.Geometry.CellCentre(1, 0);
 
         // held by its top edge: the pointer stays above the line while the item is already below it
@@ -44,7 +44,7 @@ public class FieldSystemsTests
     {
         using var rig = Rig();
         var coin = rig.Place(1, 1, FieldItemTypes.Coin, 1);
-        var zone = new Vector2(0f, rig.Field.Geometry.Min.Y - 2f);
+        var zone = rig.SellStrip;
         rig.Drag(rig.Field.Geometry.CellCentre(1, 1), zone, release: false);
         Assert.Same(coin, rig.Field.ItemHoversOnSellZone.Value);
 
