@@ -33,6 +33,7 @@ public partial class MMergeField : Manager<MMergeField>
     private readonly SubscriptionBag _buttonAnimationDisposable = new();
     private readonly SubscriptionBag _countdownDisposable = new();
     private readonly SubscriptionBag _bonusBarBinding = new();
+    private bool _stepRestored;
 
     private MPersistentData _mData = null!;
     private MSkinLoading _mSkin = null!;
@@ -132,7 +133,9 @@ public partial class MMergeField : Manager<MMergeField>
         CreateField();
         LoadField();
 
+        _stepRestored = false;
         LifetimeDisposables.Add(_mData.CurrentTutorStep.Subscribe(this, static (s, f) => f.OnTutorStep(s)));
+        _stepRestored = true;
         SubscribeStoredGrid();
         LifetimeDisposables.Add(_mData.UnlockedCells.Subscribe(this, static (n, f) => f.UnlockCell(n)));
         LifetimeDisposables.Add(_mData.BlockedUiActions.Subscribe(this, static (_, f) => f.RefreshAddButton()));
@@ -271,7 +274,8 @@ public partial class MMergeField : Manager<MMergeField>
             else if (_bonusBarBinding.Count == 0)
             {
                 ProgressDisplay.GameObject.SetActive(true);
-                ProgressDisplay.ShowAnimation();
+                // it pops in, with fireworks, when the lessons open it during play, not on each start of a field that has it
+                if (_stepRestored) ProgressDisplay.ShowAnimation();
                 _bonusBarBinding.Add(_mData.BonusProgressMax.Subscribe(ProgressDisplay, static (v, bar) => bar.MaxValue.Value = v));
                 _bonusBarBinding.Add(_mData.BonusProgressCurrent.Subscribe(ProgressDisplay, static (v, bar) => bar.CurValue.Value = v));
             }

@@ -65,8 +65,7 @@ public static class FieldScreen
         Icon("BonusGift", bonus.GameObject, bonusAt + new Vector2(2.72f, 0.02f), "gift", 0.95f, assets);
         var label = Text("BonusLabel", bonus.GameObject, bonusAt + new Vector2(-2.58f, -0.6f), "MERGE BONUS", 30f, assets.Font("Fredoka-Bold"), FieldPalette.LabelBrown);
         label.AlignX = 0f;
-        var fireworks = Icon("Fireworks", bonus.GameObject, bonusAt + new Vector2(2.72f, 0.45f), "fireworks", 1.1f, assets);
-        fireworks.SortingOrder = HudTextOrder + 1;
+        var fireworks = GiftSparkles(bonus.GameObject, bonusAt + new Vector2(2.72f, 0.02f), assets);
         bonus.Fireworks = fireworks.GameObject;
         fireworks.GameObject.SetActive(false);
 
@@ -112,6 +111,22 @@ public static class FieldScreen
         }
         return root;
     }
+
+    // gold and violet sparks thrown out around the gift while the bonus bar pops in, leaving the gift itself in view
+    private static ParticleEmitter GiftSparkles(GameObject parent, Vector2 at, AssetCatalog assets) =>
+        Child("Fireworks", parent, at).AddComponent(new ParticleEmitter
+        {
+            SortingOrder = HudTextOrder + 1,
+            Settings = new ParticleSettings
+            {
+                Looping = false, PlayOnEnable = true, Duration = 1.2f, RateOverTime = 0f, MaxParticles = 40,
+                StartLifetime = new FloatRange(0.5f, 0.8f), StartSpeed = new FloatRange(1.6f, 2.8f), Spread = 360f,
+                ShapeRadius = 0.55f, StartSize = new FloatRange(0.22f, 0.4f), StartRotation = new FloatRange(-30f, 30f),
+                Drag = 1.5f, ColorOverLife = ColorGradient.FadeOut(Color.FromHex("#ffe46b")),
+                SizeOverLife = AnimationCurve.Linear(0, 1, 1, 0.2f), Sprite = assets.Sprite("sparkles"),
+                Bursts = { new ParticleBurst(0.5f, 14), new ParticleBurst(0.8f, 10) },
+            },
+        });
 
     // one bright star that swells and fades where an item arrives or gains a grade
     private static ParticleEmitter MergeSparkle(GameObject root, AssetCatalog assets)

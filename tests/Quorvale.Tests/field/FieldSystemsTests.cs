@@ -195,6 +195,34 @@ public class FieldSystemsTests
     }
 
     [Fact]
+    public void The_bonus_bar_pops_in_with_fireworks_when_the_lessons_open_it_and_a_start_shows_it_still()
+    {
+        using (var started = Rig(14))
+        {
+            var bar = started.Field.ProgressDisplay!;
+            for (var t = 0f; t < 2.5f; t += 0.25f)
+            {
+                Assert.False(bar.Fireworks!.ActiveSelf, $"fireworks at {t:0.00} s after the start");
+                Assert.Equal(1f, bar.Transform.LocalScale.X);
+                started.Seconds(0.25f);
+            }
+        }
+
+        using var rig = Rig(13);
+        var opened = rig.Field.ProgressDisplay!;
+        Assert.False(opened.GameObject.ActiveSelf);
+        rig.Data.CurrentTutorStep.Value = 14;
+        rig.Step();
+        Assert.True(opened.GameObject.ActiveSelf);
+        Assert.True(opened.Fireworks!.ActiveSelf);
+        rig.Seconds(0.7f);
+        Assert.True(opened.Fireworks.GetComponent<Tarnwick.Engine.Particles.ParticleEmitter>()!.IsEffectAlive, "sparks fly");
+        rig.Seconds(1.5f);
+        Assert.False(opened.Fireworks.ActiveSelf);
+        Assert.Equal(1f, opened.Transform.LocalScale.X);
+    }
+
+    [Fact]
     public void The_energy_bar_reads_its_values_and_an_overflow()
     {
         using var rig = new FieldRig(new Dictionary<string, object> { ["GamesPlayed"] = 1, ["CurrentEnergy"] = 57, ["MaxEnergy"] = 50 });
