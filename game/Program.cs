@@ -51,6 +51,9 @@ public static class Program
             return 4;
         }
 
+        using var folderLock = TakeDataFolder(dataDir);
+        if (folderLock is null) return 4;
+
         using var logging = GameLogging.Create(App, dataDir);
         var log = logging.Log;
         try
@@ -119,6 +122,24 @@ public static class Program
         {
             desktop?.Dispose();
             log.Info("[Program]: Quorvale stopped.");
+        }
+    }
+
+    // before the log opens: a second copy must not rotate or write into the running one's files
+    private static DataFolderLock? TakeDataFolder(string dataDir)
+    {
+        try
+        {
+            if (DataFolderLock.TryTake(dataDir) is { } taken) return taken;
+            var line = $"{App.Name} is already running on the data folder {dataDir}; close it first, or choose another folder with --data-dir DIR.";
+            Console.Error.WriteLine(line);
+            FileLoggerProvider.AppendLine(Path.Combine(dataDir, App.LogFileName), LogLevelKind.Error, line);
+            return null;
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine($"{App.Name} cannot use the data folder {dataDir}: {e.Message}. Choose another with --data-dir DIR.");
+            return null;
         }
     }
 

@@ -45,11 +45,52 @@ public sealed class Engine : IDisposable
         Events = new EventSystem(this);
         World = new WorldRegistry();
         Ui = new UiRegistry();
-        Current = this;
     }
 
-    /// <summary>The engine of the running host; set when an engine is made, cleared when it is disposed.</summary>
-    public static Engine? Current { get; set; }
+    // async-local, not thread-static: an await in a test or in game code may resume on another thread, and two hosts
+    // side by side (tests running in parallel) each keep their own along their own flow
+    private static readonly AsyncLocal<Engine?> s_current = new();
+
+    /// <summary>
+    /// The engine of the host running on this flow of control: the one a host made current with
+    /// <see cref="MakeCurrent"/> (and the async work started from there), and always this engine inside its own
+    /// <see cref="Frame"/>, <see cref="Render"/> and <see cref="Shutdown"/>. Null where no host is running.
+    /// </summary>
+    public static Engine? Current => s_current.Value;
+
+    /// <summary>True once disposed; a disposed engine is never current again.</summary>
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>
+    /// For hosts: makes this engine current for the calling flow until the scope is disposed, which puts back the
+    /// engine that was current before (unless that one has been disposed meanwhile).
+    /// </summary>
+    public EngineScope MakeCurrent()
+    {
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
+        var previous = s_current.Value;
+        s_current.Value = this;
+        return new EngineScope(this, previous);
+    }
+
+    /// <summary>Ends what <see cref="MakeCurrent"/> began, if this engine is still the current one.</summary>
+    internal void LeaveCurrent(Engine? previous)
+    {
+        if (ReferenceEquals(s_current.Value, this)) s_current.Value = previous is { IsDisposed: false } ? previous : null;
+    }
+
+    // Setting an async-local allocates, so the usual case (the host's own flow runs the frame) sets nothing.
+    private Engine? EnterOwnWork()
+    {
+        var previous = s_current.Value;
+        if (!ReferenceEquals(previous, this)) s_current.Value = this;
+        return previous;
+    }
+
+    private void LeaveOwnWork(Engine? previous)
+    {
+        if (!ReferenceEquals(previous, this)) s_current.Value = previous;
+    }
 
     public TimeProvider Clock { get; }
     public GameLog Log { get; }
@@ -194,6 +235,7 @@ public sealed class Engine : IDisposable
     {
         if (_inFrame) throw new InvalidOperationException("Frame is not re-entrant.");
         _inFrame = true;
+        var previousEngine = EnterOwnWork();
         var previous = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(Sync);
         try
@@ -238,6 +280,7 @@ public sealed class Engine : IDisposable
         finally
         {
             SynchronizationContext.SetSynchronizationContext(previous);
+            LeaveOwnWork(previousEngine);
             _inFrame = false;
         }
     }
@@ -262,16 +305,22 @@ public sealed class Engine : IDisposable
     /// <summary>Draws the frame: world sprites by sorting order, then the UI canvases, then world sprites raised over the UI.</summary>
     public void Render(IRenderer renderer, Color clear)
     {
-        renderer.BeginFrame(clear);
-        World.Draw(renderer, this);
-        Ui.Draw(renderer);
-        World.Draw(renderer, this, overUi: true);
-        renderer.EndFrame();
+        var previousEngine = EnterOwnWork();
+        try
+        {
+            renderer.BeginFrame(clear);
+            World.Draw(renderer, this);
+            Ui.Draw(renderer);
+            World.Draw(renderer, this, overUi: true);
+            renderer.EndFrame();
+        }
+        finally { LeaveOwnWork(previousEngine); }
     }
 
     /// <summary>Quitting: the quit hooks run, every object is disabled and destroyed, and a last frame-end fires.</summary>
     public void Shutdown()
     {
+        var previousEngine = EnterOwnWork();
         var previous = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(Sync);
         try
@@ -287,6 +336,7 @@ public sealed class Engine : IDisposable
         finally
         {
             SynchronizationContext.SetSynchronizationContext(previous);
+            LeaveOwnWork(previousEngine);
         }
     }
 
@@ -298,8 +348,9 @@ public sealed class Engine : IDisposable
 
     public void Dispose()
     {
+        IsDisposed = true;
         _frameEnded.Dispose();
         _backPressed.Dispose();
-        if (Current == this) Current = null;
+        if (ReferenceEquals(s_current.Value, this)) s_current.Value = null;
     }
 }

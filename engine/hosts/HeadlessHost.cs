@@ -14,7 +14,10 @@ public sealed class HeadlessHost : IAutomationHost, IDisposable
         Clock = new FakeTimeProvider(start ?? new DateTimeOffset(2027, 1, 1, 12, 0, 0, TimeSpan.Zero));
         FrameTime = frameTime;
         Engine = new Engine(Clock, log ?? new GameLog(null, Clock), seed);
+        _current = Engine.MakeCurrent();
     }
+
+    private readonly EngineScope _current;
 
     public Engine Engine { get; }
     public FakeTimeProvider Clock { get; }
@@ -67,6 +70,7 @@ public sealed class HeadlessHost : IAutomationHost, IDisposable
     public void Dispose()
     {
         Engine.Shutdown();
+        _current.Dispose();
         Engine.Dispose();
     }
 }

@@ -45,8 +45,7 @@ public sealed class FileLoggerProvider : ILoggerProvider
 
     internal void Write(LogLevel level, string message)
     {
-        var line = string.Create(CultureInfo.InvariantCulture,
-            $"{DateTimeOffset.UtcNow:yyyy-MM-dd'T'HH:mm:ss.fff'Z'} {LevelName(level)} {message}");
+        var line = Line(level, message);
         lock (_gate)
         {
             if (_writer is null) return;
@@ -63,6 +62,17 @@ public sealed class FileLoggerProvider : ILoggerProvider
             catch (IOException) { } // a full disk must not take the game down with it
         }
     }
+
+    /// <summary>Adds one line to a log file that another process may be writing (never rotating it); a failure is ignored.</summary>
+    public static void AppendLine(string path, LogLevelKind level, string message)
+    {
+        var mel = level switch { LogLevelKind.Error => LogLevel.Error, LogLevelKind.Warning => LogLevel.Warning, _ => LogLevel.Information };
+        try { File.AppendAllText(path, Line(mel, message) + Environment.NewLine, new UTF8Encoding(false)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    private static string Line(LogLevel level, string message) => string.Create(CultureInfo.InvariantCulture,
+        $"{DateTimeOffset.UtcNow:yyyy-MM-dd'T'HH:mm:ss.fff'Z'} {LevelName(level)} {message}");
 
     internal static string LevelName(LogLevel level) => level switch
     {

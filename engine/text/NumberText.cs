@@ -8,8 +8,15 @@ namespace Tarnwick.Engine.Typography;
 /// </summary>
 public static class NumberText
 {
-    /// <summary>The culture numbers are written in; null follows the current culture. Tests pin it.</summary>
-    public static CultureInfo? Culture { get; set; }
+    // async-local, so a culture pinned by one host or test reaches only its own flow and not one running beside it
+    private static readonly AsyncLocal<CultureInfo?> s_culture = new();
+
+    /// <summary>The culture numbers are written in on this flow; null follows the current culture. Tests pin it.</summary>
+    public static CultureInfo? Culture
+    {
+        get => s_culture.Value;
+        set => s_culture.Value = value;
+    }
 
     private static CultureInfo Current => Culture ?? CultureInfo.CurrentCulture;
 

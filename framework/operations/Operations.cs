@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Tarnwick.Engine;
 using Tarnwick.Utilities;
 using GameEngine = Tarnwick.Engine.Engine;
@@ -10,7 +11,8 @@ namespace Tarnwick.Core.OperationsCore;
 /// </summary>
 public sealed class Operations : Behaviour
 {
-    private static readonly Dictionary<Type, OperationBase> _registeredOperations = new();
+    // per engine: two hosts side by side each run their own operations
+    private static readonly ConditionalWeakTable<GameEngine, Dictionary<Type, OperationBase>> _registered = new();
     private readonly List<OperationBase> _own = new();
 
     /// <summary>Runs the registered operation of type <typeparamref name="T"/>; an unregistered one is logged and nothing runs.</summary>
@@ -22,24 +24,30 @@ public sealed class Operations : Behaviour
     protected override void Awake()
     {
         // A later scene's operations take over the types of an earlier one.
+        var registered = RegistryOf(Engine);
         foreach (var operation in GameObject.GetComponents<OperationBase>())
         {
-            _registeredOperations[operation.GetType()] = operation;
+            registered[operation.GetType()] = operation;
             _own.Add(operation);
         }
     }
 
     protected override void OnDestroy()
     {
+        var registered = RegistryOf(Engine);
         foreach (var operation in _own)
-            if (_registeredOperations.TryGetValue(operation.GetType(), out var known) && ReferenceEquals(known, operation))
-                _registeredOperations.Remove(operation.GetType());
+            if (registered.TryGetValue(operation.GetType(), out var known) && ReferenceEquals(known, operation))
+                registered.Remove(operation.GetType());
     }
+
+    private static Dictionary<Type, OperationBase> RegistryOf(GameEngine engine) => _registered.GetValue(engine, static _ => new());
 
     private static OperationBase? Find<T>() where T : OperationBase
     {
-        if (_registeredOperations.TryGetValue(typeof(T), out var operation) && operation.IsAlive) return operation;
-        GameEngine.Current?.Log.Error($"[Operations]: {TypeNames.Full(typeof(T))} operation is not registered");
+        var engine = GameEngine.Current;
+        if (engine is not null && _registered.TryGetValue(engine, out var registered)
+            && registered.TryGetValue(typeof(T), out var operation) && operation.IsAlive) return operation;
+        engine?.Log.Error($"[Operations]: {TypeNames.Full(typeof(T))} operation is not registered");
         return null;
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Tarnwick.Engine;
 
 namespace Tarnwick.Utilities;
@@ -12,10 +13,16 @@ namespace Tarnwick.Utilities;
 /// </remarks>
 public abstract class Singleton<T> : MBWithLog where T : Singleton<T>, new()
 {
-    private static readonly object m_Lock = new();
-    private static bool m_ShuttingDown;
-    private static T? m_Instance;
-    private static Tarnwick.Engine.Engine? m_Engine;
+    private sealed class State
+    {
+        public bool ShuttingDown;
+        public T? Instance;
+    }
+
+    // per engine, so two hosts side by side (tests in parallel) each find their own instance
+    private static readonly ConditionalWeakTable<Tarnwick.Engine.Engine, State> m_States = new();
+
+    private static State StateOf(Tarnwick.Engine.Engine engine) => m_States.GetValue(engine, static _ => new State());
 
     /// <summary>The instance, or null (with a warning) once the application is shutting down.</summary>
     public static T? Instance
@@ -24,54 +31,43 @@ public abstract class Singleton<T> : MBWithLog where T : Singleton<T>, new()
         {
             var engine = Tarnwick.Engine.Engine.Current;
             if (engine is null) return null;
-            lock (m_Lock)
+            var state = StateOf(engine);
+            lock (state)
             {
-                if (m_Engine != engine)
-                {
-                    m_Engine = engine;
-                    m_ShuttingDown = false;
-                    m_Instance = null;
-                }
-                if (m_ShuttingDown)
+                if (state.ShuttingDown)
                 {
                     engine.Log.Warning("[Singleton] Instance '" + TypeNames.Full(typeof(T)) + "' already destroyed. Returning null.");
                     return null;
                 }
-                if (m_Instance is null || m_Instance.IsDestroyed)
+                if (state.Instance is null || state.Instance.IsDestroyed)
                 {
-                    m_Instance = engine.FindObjectOfType<T>();
-                    if (m_Instance is null)
+                    state.Instance = engine.FindObjectOfType<T>();
+                    if (state.Instance is null)
                     {
                         var go = new GameObject(engine, TypeNames.Short(typeof(T)));
-                        m_Instance = go.AddComponent<T>();
+                        state.Instance = go.AddComponent<T>();
                         engine.DontDestroyOnLoad(go);
                     }
                 }
-                return m_Instance;
+                return state.Instance;
             }
         }
     }
 
     /// <summary>True once the quit signal came or the instance was destroyed, for the running engine.</summary>
-    protected static bool IsShuttingDown => m_Engine == Tarnwick.Engine.Engine.Current && m_ShuttingDown;
+    protected static bool IsShuttingDown =>
+        Tarnwick.Engine.Engine.Current is { } engine && m_States.TryGetValue(engine, out var state) && state.ShuttingDown;
 
     protected override void OnApplicationQuit() => MarkShuttingDown();
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(m_Instance, this)) MarkShuttingDown();
+        if (m_States.TryGetValue(Engine, out var state) && ReferenceEquals(state.Instance, this)) MarkShuttingDown();
     }
 
     private void MarkShuttingDown()
     {
-        lock (m_Lock)
-        {
-            if (m_Engine != Engine)
-            {
-                m_Engine = Engine;
-                m_Instance = null;
-            }
-            m_ShuttingDown = true;
-        }
+        var state = StateOf(Engine);
+        lock (state) state.ShuttingDown = true;
     }
 }

@@ -1,40 +1,29 @@
+using System.Runtime.CompilerServices;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Tweening;
 
 namespace Quorvale.Configs;
 
-/// <summary>The curve presets for the whole process, copied once from the first curve record loaded.</summary>
+/// <summary>The curve presets of each running engine, from the curve record its configuration loaded.</summary>
 public static class Curves
 {
-    private static readonly Dictionary<CurveType, AnimationCurve> Presets = new();
-    private static bool _filled;
+    // per engine, so a test's host never reads the curves another host loaded
+    private static readonly ConditionalWeakTable<Engine, CurvesConfig> Loaded = new();
 
-    /// <summary>The preset curve, or null with an error line when there is none.</summary>
+    /// <summary>Makes <paramref name="config"/> the presets of <paramref name="engine"/> (the configuration does it when set up).</summary>
+    public static void Use(Engine engine, CurvesConfig config) => Loaded.AddOrUpdate(engine, config);
+
+    /// <summary>The preset curve of the current engine, or null with an error line when there is none.</summary>
     public static AnimationCurve? GetPreset(CurveType type)
     {
-        lock (Presets)
+        var engine = Engine.Current;
+        if (engine is null || !Loaded.TryGetValue(engine, out var config))
         {
-            if (!_filled) WriteStaticFields();
-            if (Presets.TryGetValue(type, out var curve)) return curve;
+            engine?.Log.Error("[Curves]: Couldn't initialize values! No instance of CurvesConfig found in project.");
+            return null;
         }
-        Engine.Current?.Log.Error($"[Curves]: Preset {type} is not stated in config.");
+        if (config.CurvePresets.TryGetValue(type, out var curve)) return curve;
+        engine.Log.Error($"[Curves]: Preset {type} is not stated in config.");
         return null;
-    }
-
-    /// <summary>Fills the presets from the first curve record loaded; without one it reports it and tries again next time.</summary>
-    public static void WriteStaticFields()
-    {
-        lock (Presets)
-        {
-            var config = CurvesConfig.FirstLoaded;
-            if (config is null)
-            {
-                Engine.Current?.Log.Error("[Curves]: Couldn't initialize values! No instance of CurvesConfig found in project.");
-                return;
-            }
-            Presets.Clear();
-            foreach (var (type, curve) in config.CurvePresets) Presets[type] = curve;
-            _filled = true;
-        }
     }
 }

@@ -2,27 +2,18 @@ using Tarnwick.Engine.Tweening;
 
 namespace Quorvale.Configs;
 
-/// <summary>The shared easing curves by preset. Every loaded instance is remembered so <see cref="Curves"/> can find one.</summary>
+/// <summary>The shared easing curves by preset; <see cref="Curves"/> hands them out for the engine that loaded them.</summary>
 public sealed class CurvesConfig
 {
     /// <summary>The curve file at the root of the content folder.</summary>
     public const string FileName = "curves.json";
 
-    private static readonly List<CurvesConfig> LoadedInstances = new();
-
     public CurvesConfig(IReadOnlyDictionary<CurveType, AnimationCurve> presets)
     {
         CurvePresets = new Dictionary<CurveType, AnimationCurve>(presets);
-        lock (LoadedInstances) LoadedInstances.Add(this);
     }
 
     public Dictionary<CurveType, AnimationCurve> CurvePresets { get; }
-
-    /// <summary>The first curve record loaded in this process, if any.</summary>
-    internal static CurvesConfig? FirstLoaded
-    {
-        get { lock (LoadedInstances) return LoadedInstances.Count > 0 ? LoadedInstances[0] : null; }
-    }
 
     /// <summary>Reads the named curves of <paramref name="path"/>; every name must be a <see cref="CurveType"/>.</summary>
     public static CurvesConfig Load(string path)

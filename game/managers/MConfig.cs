@@ -45,6 +45,7 @@ public sealed class MConfig : Manager<MConfig>
         _coreConfig = content.Core;
         _sequenceConfig = content.Sequence;
         _curvesConfig = content.Curves;
+        Configs.Curves.Use(Engine, content.Curves);
         _tutorConfig = content.Tutor;
         _avatarsConfig = content.Avatars;
         _enemyNameConfig = content.EnemyNames;

@@ -95,6 +95,26 @@ public sealed class GameProcessTests : IDisposable
     }
 
     [Fact]
+    public void A_second_game_on_the_same_data_folder_is_refused_while_the_first_runs()
+    {
+        using (var first = Headless())
+        {
+            Ok(first.Send("""{"cmd":"frames","n":5}"""));   // answered, so the first holds its folder
+            using var second = new GameProcess("--headless", "--frames", "5", "--data-dir", _data);
+            Assert.Equal(4, second.WaitForExit(TimeSpan.FromSeconds(60)));
+            var refusal = second.StandardError.Trim();
+            Assert.Contains("already running on the data folder", refusal);
+            Assert.DoesNotContain('\n', refusal);
+            Assert.Contains("already running on the data folder", File.ReadAllText(Path.Combine(_data, "quorvale.log")));
+            Ok(first.Send("""{"cmd":"frames","n":5}"""));   // the first plays on
+            Ok(first.Send("""{"cmd":"quit"}"""));
+            Assert.Equal(0, first.WaitForExit(TimeSpan.FromSeconds(30)));
+        }
+        using var later = new GameProcess("--headless", "--frames", "5", "--data-dir", _data);
+        Assert.Equal(0, later.WaitForExit(TimeSpan.FromSeconds(60)));
+    }
+
+    [Fact]
     public void Help_lists_the_options_on_standard_output()
     {
         using var game = new GameProcess("--help");

@@ -1,2 +1,2 @@
-// Every test here drives the one engine instance of its host, so tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Test classes run side by side: each host makes its own engine current on its own flow.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]

@@ -24,6 +24,7 @@ public static class UiWindowBench
         var width = args.Length > 2 && int.TryParse(args[2], out var w) ? w : 540;
         var showcase = args.Length > 3 && args[3] == "showcase";
         var engine = new Engine(TimeProvider.System);
+        using var current = engine.MakeCurrent(); // this bench is its own host
         var content = Path.Combine(AppContext.BaseDirectory, "content");
         engine.Platform.ContentFolder = content;
         var load = Stopwatch.StartNew();
@@ -41,7 +42,7 @@ public static class UiWindowBench
         Raylib.SetTargetFPS(0);
         try
         {
-            using var renderer = new RaylibRenderer(engine.Log);
+            using var renderer = new RaylibRenderer(engine.Log) { AlwaysDraw = true };
             renderer.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             var times = new List<double>();
             for (var i = 0; i < frames + 30; i++)

@@ -111,8 +111,13 @@ public sealed class GameContentTests
     }
 
     [Fact]
-    public void The_curve_presets_come_from_the_curve_file()
+    public void The_curve_presets_come_from_the_curve_file_of_the_engine_that_loaded_it()
     {
+        using (var bare = new Tarnwick.Engine.Hosts.HeadlessHost())
+            Assert.Null(Curves.GetPreset(CurveType.EaseInOut)); // nothing loaded for this engine, whatever others loaded
+
+        using var host = new Tarnwick.Engine.Hosts.HeadlessHost();
+        Curves.Use(host.Engine, Shipped.Curves);
         foreach (var type in Enum.GetValues<CurveType>())
         {
             var curve = Curves.GetPreset(type);

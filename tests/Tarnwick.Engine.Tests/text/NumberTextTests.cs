@@ -43,4 +43,19 @@ public sealed class NumberTextTests : IDisposable
         var font = AssetCatalog.Load(Path.Combine(AppContext.BaseDirectory, "content"), decodePixels: false).DefaultFont!;
         Assert.All(text, ch => Assert.True(font.CanDraw(ch), $"U+{(int)ch:X4} in '{text}'"));
     }
+
+    [Fact]
+    public async Task A_culture_pinned_on_one_flow_does_not_reach_a_flow_beside_it()
+    {
+        using var pinned = new Barrier(2);
+        string Write(string culture)
+        {
+            NumberText.Culture = CultureInfo.GetCultureInfo(culture);
+            pinned.SignalAndWait(); // both have pinned theirs before either writes
+            return NumberText.Format(1234567L);
+        }
+        var both = await Task.WhenAll(Task.Run(() => Write("en-US")), Task.Run(() => Write("de-DE")));
+        Assert.Equal(new[] { "1,234,567", "1.234.567" }, both);
+        Assert.Null(NumberText.Culture); // nor back to the test's own
+    }
 }

@@ -38,6 +38,7 @@ public sealed class SampleRecord
     public string Name { get; set; } = "";
 }
 
+[Collection(WholeProcessCollection.Name)]
 public sealed class DataManagerTests : IDisposable
 {
     private readonly HeadlessHost _host = new();

@@ -65,4 +65,19 @@ public sealed class SingletonTests : IDisposable
         Assert.NotNull(fresh);
         Assert.Same(next.Engine, fresh.Engine);
     }
+
+    [Fact]
+    public void Two_engines_side_by_side_keep_their_own_instance_and_their_own_shutdown()
+    {
+        var mine = SSample.Instance!;
+        using var other = new HeadlessHost();
+        var theirs = SSample.Instance!;
+        Assert.NotSame(mine, theirs);
+        Assert.Same(other.Engine, theirs.Engine);
+
+        other.Engine.Shutdown();      // the other engine quits
+        Assert.Null(SSample.Instance);
+        using (_host.Engine.MakeCurrent())
+            Assert.Same(mine, SSample.Instance); // this one still has its instance
+    }
 }

@@ -3,17 +3,24 @@ using Tarnwick.Core.ManagersCore;
 
 namespace Tarnwick.Tests.ManagersCore;
 
-/// <summary>What the test managers did, in order; cleared by each test.</summary>
+/// <summary>What the test managers of the current engine did, in order.</summary>
 public static class Journal
 {
-    public static readonly List<string> Lines = new();
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Tarnwick.Engine.Engine, List<string>> Journals = new();
+
+    public static List<string> Lines =>
+        Journals.GetValue(Tarnwick.Engine.Engine.Current ?? throw new InvalidOperationException("No engine is running."), static _ => new());
+
     public static void Add(string line) => Lines.Add(line);
 }
 
 /// <summary>Waits for nothing, like the configuration.</summary>
 public class MAlpha : Manager<MAlpha>
 {
-    public static bool ThrowInInitialization;
+    private static readonly AsyncLocal<bool> s_throw = new();
+
+    /// <summary>For the test that sets it only (async-local: tests beside it keep a working alpha).</summary>
+    public static bool ThrowInInitialization { get => s_throw.Value; set => s_throw.Value = value; }
     public int Disabled;
     public bool SubscriptionAlive;
 

@@ -18,8 +18,11 @@ internal sealed class EcsSimulation : IDisposable
     public Engine.Engine Engine => Host.Engine;
     public long Frame => Engine.Time.FrameCount;
 
-    /// <summary>What the test systems and components saw, as "frame:event" lines.</summary>
-    public static readonly List<string> Journal = new();
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Engine.Engine, List<string>> Journals = new();
+
+    /// <summary>What the test systems and components of the current engine saw, as "frame:event" lines.</summary>
+    public static List<string> Journal =>
+        Journals.GetValue(Tarnwick.Engine.Engine.Current ?? throw new InvalidOperationException("No engine is running."), static _ => new());
 
     public static void Write(string line) => Journal.Add($"{Tarnwick.Engine.Engine.Current?.Time.FrameCount}:{line}");
 

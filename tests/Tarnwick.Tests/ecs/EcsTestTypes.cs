@@ -94,7 +94,10 @@ public sealed class ESItemComponents : OnComponentSystem<CItem>
 [SystemTags("slow")]
 public sealed class ESSlowStart : OnEntitySystem
 {
-    public static int FramesToSetUp = 3;
+    private static readonly AsyncLocal<int?> s_frames = new();
+
+    /// <summary>Set by a test for its own flow only (async-local), so tests beside it keep the usual three.</summary>
+    public static int FramesToSetUp { get => s_frames.Value ?? 3; set => s_frames.Value = value; }
     public int Updates;
     public int EndOfFrames;
 
