@@ -1,3 +1,4 @@
+using Tarnwick.Engine.Particles;
 using System.Numerics;
 using Quorvale.AppManagers;
 using Quorvale.Components;
@@ -216,7 +217,7 @@ public class FieldSystemsTests
         Assert.True(opened.GameObject.ActiveSelf);
         Assert.True(opened.Fireworks!.ActiveSelf);
         rig.Seconds(0.7f);
-        Assert.True(opened.Fireworks.GetComponent<Tarnwick.Engine.Particles.ParticleEmitter>()!.IsEffectAlive, "sparks fly");
+        Assert.True(opened.Fireworks.GetComponent<ParticleEmitter>()!.IsEffectAlive, "sparks fly");
         rig.Seconds(1.5f);
         Assert.False(opened.Fireworks.ActiveSelf);
         Assert.Equal(1f, opened.Transform.LocalScale.X);
