@@ -26,6 +26,9 @@ public static class FieldScreen
     // drawing orders of the screen's layers, under the cells and items
     private const int BackdropOrder = -100, SparkleOrder = 40, BoardOrder = 0, HudOrder = 2, BarOrder = 3, BarFillOrder = 4, HudTextOrder = 6;
 
+    /// <summary>The cached layer of what lies under the items: backdrop, board, cells and the resting panels below the field.</summary>
+    public const int StaticLayer = 1;
+
     private static readonly PanelStyle EnergyFill = new()
     {
         Top = Color.FromHex("#ffe46b"), Bottom = Color.FromHex("#f5ac17"), Radius = 24, Highlight = 0.35f, HighlightHeight = 0.45f,
@@ -86,6 +89,9 @@ public static class FieldScreen
         strip.AddComponent(new WorldPanelRenderer { Style = PanelStyles.SellZone, Size = new Vector2(10.08f, 1.15f), SortingOrder = HudOrder, DrawShadow = false });
         Icon("SellStripCoin", strip, new Vector2(-2.05f, -8.705f), "coin_0", 0.62f, assets).Tint(0.55f);
         Text("SellStripText", strip, new Vector2(0.5f, -8.705f), "Drag here to sell", 42f, assets.Font("Fredoka-SemiBold"), Color.White.WithAlpha(0.92f));
+
+        foreach (var r in root.GetComponentsInChildren<Renderer2D>(true))
+            if (r.SortingOrder < FieldTemplates.ItemDecorOrder && r != fireworks) r.CacheLayer = StaticLayer;
 
         field.FieldArea = FieldArea;
         field.FieldParent = cells.Transform;
