@@ -80,7 +80,7 @@ public sealed class DesktopHost : IAutomationHost, IDisposable
             Engine.Shutdown();
             CloseWindow();
         }
-        return 0;
+        return Engine.ExitCode;
     }
 
     /// <summary>Waits out the rest of the frame in short slices, polling input in each so no tap falls between frames.</summary>

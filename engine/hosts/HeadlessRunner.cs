@@ -12,7 +12,7 @@ public static class HeadlessRunner
         if (commands is null)
         {
             host.Step(maxFrames ?? 0);
-            return 0;
+            return engine.ExitCode;
         }
         var driver = new AutomationDriver(host, output);
         long ran = 0;
@@ -35,6 +35,6 @@ public static class HeadlessRunner
             }
         }
         driver.Abandon("the game is quitting");
-        return 0;
+        return engine.ExitCode;
     }
 }
