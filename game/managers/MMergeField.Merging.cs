@@ -42,12 +42,12 @@ public partial class MMergeField
     }
 
     /// <summary>
-    /// During a drag: the item hovers over the sell zone when its own position (the pointer plus the grip offset) is
-    /// there — the point the drop tests, so the price shown always matches what letting go does.
+    /// During a drag: the item hovers over the sell strip when its own position (the pointer plus the grip offset) is
+    /// on the strip's rect — the point the drop tests, so the price shown always matches what letting go does.
     /// </summary>
     public void CheckIfInSellZone(PointerEventData? pointer, CFieldItem cell)
     {
-        ItemHoversOnSellZone.Value = _geometry.IsInSellZone(cell.Transform.Position.Y) ? cell : null;
+        ItemHoversOnSellZone.Value = IsInSellZone(cell.Transform.Position) ? cell : null;
     }
 
     /// <summary>The dragged item was let go: it moves, merges, is sold, or goes back to its cell.</summary>

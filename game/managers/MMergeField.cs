@@ -29,6 +29,7 @@ public partial class MMergeField : Manager<MMergeField>
     private readonly SubscriptionBag _buttonAnimationDisposable = new();
     private readonly SubscriptionBag _countdownDisposable = new();
     private readonly SubscriptionBag _bonusBarBinding = new();
+    private bool _stepRestored;
 
     private MPersistentData _mData = null!;
     private MSkinLoading _mSkin = null!;
@@ -76,6 +77,9 @@ public partial class MMergeField : Manager<MMergeField>
 
     /// <summary>The field's area in world units: the lower-left corner and the size.</summary>
     public RectF FieldArea { get; set; } = new(-4.4f, -4.4f, 8.8f, 8.8f);
+
+    /// <summary>The sell strip in reference pixels: an item let go with its centre on it is sold, nowhere else.</summary>
+    public RectF SellStrip { get; set; }
 
     public Func<Transform?, GameObject>? CellTemplate { get; set; }
     public Func<Transform?, GameObject>? ItemTemplate { get; set; }
@@ -127,7 +131,9 @@ public partial class MMergeField : Manager<MMergeField>
         LoadField();
         _loaded = true;
 
+        _stepRestored = false;
         LifetimeDisposables.Add(_mData.CurrentTutorStep.Subscribe(this, static (s, f) => f.OnTutorStep(s)));
+        _stepRestored = true;
         SubscribeStoredGrid();
         LifetimeDisposables.Add(_mData.UnlockedCells.Subscribe(this, static (n, f) => f.UnlockCell(n)));
         LifetimeDisposables.Add(_mData.BlockedUiActions.Subscribe(this, static (_, f) => f.RefreshAddButton()));
@@ -148,7 +154,7 @@ public partial class MMergeField : Manager<MMergeField>
     public void CreateField()
     {
         _geometry = new FieldGeometry(new Vector2(FieldArea.X, FieldArea.Y),
-            new Vector2(FieldArea.X + FieldArea.Width, FieldArea.Y + FieldArea.Height), FieldSize);
+            new Vector2(FieldArea.X + FieldArea.Width, FieldArea.Y + FieldArea.Height), FieldSize, SellStrip);
         _cells = new CFieldCell[FieldSize.x, FieldSize.y];
         var template = CellTemplate ?? throw new InvalidOperationException("The field has no cell template.");
         for (var y = 0; y < FieldSize.y; y++)
@@ -310,7 +316,8 @@ public partial class MMergeField : Manager<MMergeField>
             else if (_bonusBarBinding.Count == 0)
             {
                 ProgressDisplay.GameObject.SetActive(true);
-                ProgressDisplay.ShowAnimation();
+                // it pops in, with fireworks, when the lessons open it during play, not on each start of a field that has it
+                if (_stepRestored) ProgressDisplay.ShowAnimation();
                 _bonusBarBinding.Add(_mData.BonusProgressMax.Subscribe(ProgressDisplay, static (v, bar) => bar.MaxValue.Value = v));
                 _bonusBarBinding.Add(_mData.BonusProgressCurrent.Subscribe(ProgressDisplay, static (v, bar) => bar.CurValue.Value = v));
             }
@@ -336,7 +343,18 @@ public partial class MMergeField : Manager<MMergeField>
     }
 
     /// <summary>The cell under a world position; see <see cref="FieldGeometry.CalculateCellFromPosition"/>.</summary>
-    public Int2 CalculateCellFromPosition(Vector2 pressPosition) => _geometry.CalculateCellFromPosition(pressPosition);
+    public Int2 CalculateCellFromPosition(Vector2 pressPosition) =>
+        _geometry.CalculateCellFromPosition(pressPosition, ToReference(pressPosition));
+
+    /// <summary>Whether a dragged item's centre (a world position) is over the sell strip.</summary>
+    public bool IsInSellZone(Vector2 world) => _geometry.IsInSellZone(ToReference(world));
+
+    private Vector2 ToReference(Vector2 world)
+    {
+        if (_mainCam is not { IsAlive: true }) _mainCam = Engine.World.MainCamera;
+        return _mainCam?.WorldToScreen(world) ?? new Vector2(Engine.ReferenceWidth / 2f + world.X * Engine.PixelsPerUnit,
+            Engine.ReferenceHeight / 2f - world.Y * Engine.PixelsPerUnit);
+    }
 
     /// <summary>Every item of the type, in storage order (column by column from the left, each from the bottom).</summary>
     public CFieldItem[] GetAllItemsOfType(FieldItemTypes type)
