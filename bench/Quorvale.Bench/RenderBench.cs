@@ -36,7 +36,7 @@ public static class RenderBench
         Raylib.InitWindow(width, height, "render bench");
         Raylib.SetTargetFPS(0);
         var log = new GameLog();
-        var renderer = new RaylibRenderer(log);
+        var renderer = new RaylibRenderer(log) { AlwaysDraw = true };
         renderer.SetWindowSize(width, height);
         var box = new Letterbox(width, height);
 

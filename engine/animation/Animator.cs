@@ -1,6 +1,5 @@
 using System.Text;
 using R3;
-using Tarnwick.Engine.Rendering;
 
 namespace Tarnwick.Engine.Animation;
 
@@ -10,38 +9,17 @@ namespace Tarnwick.Engine.Animation;
 /// them or <see cref="ResetTrigger(string)"/> clears them. Transitions are looked at after the frame's updates, before
 /// the animation advances, so a state that just finished shows its last pose for one frame.
 /// </summary>
-public sealed class Animator : Behaviour
+public sealed class Animator : PoseBehaviour
 {
     private readonly HashSet<int> _triggers = new();
     private readonly Subject<string> _stateChanged = new();
-    private PosePlayer? _player;
-    private AnimationSet? _set;
     private AnimatorState? _state;
     private TrackEntry? _entry;
-
-    private PosePlayer Player => _player ??= new PosePlayer(GameObject) { Set = _set, LogName = nameof(Animator) };
-
-    public AnimationSet? Set
-    {
-        get => _set;
-        set
-        {
-            _set = value;
-            Player.Set = value;
-        }
-    }
 
     /// <summary>The state machine; by default the set's own.</summary>
     public AnimatorController? Controller { get; set; }
 
-    public Func<string, Sprite?>? Sprites
-    {
-        get => Player.Sprites;
-        set => Player.Sprites = value;
-    }
-
     public float Speed { get; set; } = 1f;
-    public bool UseUnscaledTime { get; set; }
 
     /// <summary>Name of the current state, or null before the first step.</summary>
     public string? CurrentState => _state?.Name;
@@ -52,7 +30,7 @@ public sealed class Animator : Behaviour
     /// <summary>Fires with the new state's name every time a state is entered.</summary>
     public Observable<string> StateChanged => _stateChanged;
 
-    private AnimatorController? ActiveController => Controller ?? _set?.Controller;
+    private AnimatorController? ActiveController => Controller ?? Set?.Controller;
 
     /// <summary>A stable number for a trigger name (FNV-1a of its UTF-8 bytes), to keep in a static field.</summary>
     public static int StringToHash(string name)
@@ -101,8 +79,7 @@ public sealed class Animator : Behaviour
             if (first is not null) Enter(first);
         }
         else TryTransition(controller);
-        var dt = (UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime) * Speed;
-        Player.Step(dt, Time.FrameCount, static _ => { });
+        StepPose(Speed, static _ => { });
     }
 
     private void TryTransition(AnimatorController controller)

@@ -1,5 +1,4 @@
 using R3;
-using Tarnwick.Engine.Rendering;
 
 namespace Tarnwick.Engine.Animation;
 
@@ -9,38 +8,13 @@ namespace Tarnwick.Engine.Animation;
 /// frame's updates, starting in the frame after they were set; completions are raised one step after the end was
 /// shown, on the entry and on <see cref="Completed"/>.
 /// </summary>
-public sealed class SkeletonAnimation : Behaviour
+public sealed class SkeletonAnimation : PoseBehaviour
 {
     private readonly Subject<TrackEntry> _completed = new();
-    private PosePlayer? _player;
-    private AnimationSet? _set;
     private string? _initialSkin;
-
-    private PosePlayer Player => _player ??= new PosePlayer(GameObject) { Set = _set, LogName = nameof(SkeletonAnimation) };
-
-    /// <summary>The animations and skins this object plays.</summary>
-    public AnimationSet? Set
-    {
-        get => _set;
-        set
-        {
-            _set = value;
-            Player.Set = value;
-        }
-    }
-
-    /// <summary>Overrides the set's picture finder for this object.</summary>
-    public Func<string, Sprite?>? Sprites
-    {
-        get => Player.Sprites;
-        set => Player.Sprites = value;
-    }
 
     /// <summary>Speed of every track.</summary>
     public float TimeScale { get; set; } = 1f;
-
-    /// <summary>Advance on unscaled frame time (UI hints while the game is paused).</summary>
-    public bool UseUnscaledTime { get; set; }
 
     /// <summary>Name of the skin in use, if any.</summary>
     public string? Skin => Player.Skin;
@@ -86,11 +60,7 @@ public sealed class SkeletonAnimation : Behaviour
         if (_initialSkin is not null && Player.Skin is null) Player.SetSkin(_initialSkin);
     }
 
-    protected internal override void LateUpdate()
-    {
-        var dt = (UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime) * TimeScale;
-        Player.Step(dt, Time.FrameCount, e => _completed.OnNext(e));
-    }
+    protected internal override void LateUpdate() => StepPose(TimeScale, e => _completed.OnNext(e));
 
     protected internal override void OnDestroy() => _completed.Dispose();
 }

@@ -45,6 +45,7 @@ public sealed class DesktopHost : IAutomationHost, IDisposable
         OpenWindow();
         var reader = driver is not null && commands is not null ? new CommandReader(commands) : null;
         var next = Raylib.GetTime();
+        var last = next;
         try
         {
             while (true)
@@ -56,12 +57,20 @@ public sealed class DesktopHost : IAutomationHost, IDisposable
 
                 _renderer!.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 driver?.BeforeFrame();
-                Engine.Frame(FramesDrawn == 0 ? 0f : Raylib.GetFrameTime());
+                // raylib times frames in its end of drawing, which a frame with nothing new to show skips
+                var now = Raylib.GetTime();
+                Engine.Frame(FramesDrawn == 0 ? 0f : (float)(now - last));
+                last = now;
                 Engine.Render(_renderer, Engine.World.MainCamera?.Background ?? Color.Black);
                 FramesDrawn++;
-                _input.Pump(Engine.Input, _renderer.Letterbox); // EndDrawing polled
+                if (!_renderer.Presented) Raylib.PollInputEvents(); // a presented frame's end of drawing polled
+                _input.Pump(Engine.Input, _renderer.Letterbox);
                 driver?.AfterFrame();
-                if (maxFrames is { } m && FramesDrawn >= m) Engine.Quit();
+                if (maxFrames is { } m && FramesDrawn >= m)
+                {
+                    if (driver is not null) driver.QuitReason = $"--frames {m} ends the run";
+                    Engine.Quit();
+                }
                 next = Pace(next);
             }
         }
@@ -71,7 +80,7 @@ public sealed class DesktopHost : IAutomationHost, IDisposable
             Engine.Shutdown();
             CloseWindow();
         }
-        return 0;
+        return Engine.ExitCode;
     }
 
     /// <summary>Waits out the rest of the frame in short slices, polling input in each so no tap falls between frames.</summary>

@@ -9,6 +9,7 @@ internal sealed class ParticleSimulation
     private Random? _random;
     private float _cycleTime;
     private float _rateCarry;
+    private bool _enabledSinceStep;
 
     public ParticleSettings Settings { get; set; } = new();
     public int? Seed { get; set; }
@@ -25,6 +26,21 @@ internal sealed class ParticleSimulation
     }
 
     public void Stop() => IsEmitting = false;
+
+    /// <summary>The emitter was switched on: whether it plays on its own is decided at its next step.</summary>
+    public void MarkEnabled() => _enabledSinceStep = true;
+
+    /// <summary>One frame of the emitter's update: plays on enable if asked, then steps on scaled or unscaled time.</summary>
+    public void Advance(Engine engine, GameTime time, Vector2 origin, float angle)
+    {
+        if (_enabledSinceStep)
+        {
+            // decided here rather than in OnEnable, so settings given right after creation count
+            _enabledSinceStep = false;
+            if (Settings.PlayOnEnable && !IsEmitting) Play();
+        }
+        Step(engine, Settings.UseUnscaledTime ? time.UnscaledDeltaTime : time.DeltaTime, origin, angle, time.FrameCount);
+    }
 
     public void Clear() => _particles.Clear();
 

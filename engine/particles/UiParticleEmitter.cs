@@ -8,74 +8,34 @@ namespace Tarnwick.Engine.Particles;
 /// like the world emitter). It never takes the pointer. World space here means the canvas: particles stay where they
 /// were let out when the element moves.
 /// </summary>
-public sealed class UiParticleEmitter : Graphic
+public sealed class UiParticleEmitter : Graphic, IParticleEffect
 {
     private readonly ParticleSimulation _sim = new();
-    private bool _enabledSinceStep;
 
     public UiParticleEmitter() => RaycastTarget = false;
 
-    public ParticleSettings Settings
-    {
-        get => _sim.Settings;
-        set => _sim.Settings = value ?? throw new ArgumentNullException(nameof(value));
-    }
-
-    public int? Seed
-    {
-        get => _sim.Seed;
-        set => _sim.Seed = value;
-    }
-
-    public bool IsEmitting => _sim.IsEmitting;
-    public bool IsEffectAlive => _sim.IsEmitting || _sim.Particles.Count > 0;
-    public int ParticleCount => _sim.Particles.Count;
-    public IReadOnlyList<Particle> Particles => _sim.Particles;
-
-    public void Play() => _sim.Play();
-
-    public void Stop(bool clear = false)
-    {
-        _sim.Stop();
-        if (clear) _sim.Clear();
-    }
-
-    public void Clear() => _sim.Clear();
-
-    public void Emit(int count) => _sim.Emit(Engine, count, Origin, 0f, Engine.Time.FrameCount);
+    ParticleSimulation IParticleEffect.Simulation => _sim;
 
     // the pivot on the canvas with y turned up
-    private Vector2 PivotUp
+    Vector2 IParticleEffect.EmitOrigin
     {
         get
         {
+            if (_sim.Settings.Space != ParticleSpace.World) return Vector2.Zero;
             var p = RectTransform.ScreenPivot;
             return new Vector2(p.X, -p.Y);
         }
     }
 
-    private Vector2 Origin => Settings.Space == ParticleSpace.World ? PivotUp : Vector2.Zero;
+    float IParticleEffect.EmitAngle => 0f;
 
-    protected internal override void OnEnable()
-    {
-        _enabledSinceStep = true;
-    }
+    protected internal override void OnEnable() => _sim.MarkEnabled();
 
-    protected internal override void Update()
-    {
-        if (_enabledSinceStep)
-        {
-            // decided here rather than in OnEnable, so settings given right after creation count
-            _enabledSinceStep = false;
-            if (Settings.PlayOnEnable && !_sim.IsEmitting) _sim.Play();
-        }
-        var dt = Settings.UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
-        _sim.Step(Engine, dt, Origin, 0f, Time.FrameCount);
-    }
+    protected internal override void Update() => _sim.Advance(Engine, Time, ((IParticleEffect)this).EmitOrigin, 0f);
 
     public override void Draw(in UiDrawContext ctx)
     {
-        var s = Settings;
+        var s = _sim.Settings;
         var local = s.Space == ParticleSpace.Local;
         var scale = ctx.Space.Scale;
         var pivot = new Vector2(ctx.Rect.X + ctx.Rect.Width * RectTransform.Pivot.X, ctx.Rect.Y + ctx.Rect.Height * RectTransform.Pivot.Y);

@@ -40,6 +40,15 @@ public interface IRenderer
 
     void PopClip();
 
+    /// <summary>
+    /// Marks the calls up to the matching <see cref="EndLayer"/> as a static layer under <paramref name="key"/>: a
+    /// renderer that caches keeps them as one picture and draws them again only when they (or the window) change.
+    /// The run must open and close as many clips as it pushes. Renderers that do not cache draw the calls as usual.
+    /// </summary>
+    void BeginLayer(int key) { }
+
+    void EndLayer() { }
+
     /// <summary>Number of draw batches issued in the last finished frame (texture or state changes), for benchmarks.</summary>
     int LastFrameBatches { get; }
 }

@@ -5,39 +5,60 @@ using RlColor = Raylib_cs.Color;
 namespace Tarnwick.Engine.Rendering;
 
 /// <summary>
-/// Draws the reference area through Raylib at the window's real pixel size: everything goes into a window-sized
-/// render target under a reference-to-window transform, with the letterbox bars around it, then onto the screen in one
-/// copy. One shader carries the white flash in the vertex colour, shapes sample a white patch of the current atlas page,
-/// and clipping is a scissor in window pixels. Needs the window (a GL context) for its whole life.
+/// Draws the reference area through Raylib at the window's real pixel size. The calls of a frame are kept until its end:
+/// a frame that asks for exactly what is on screen already is not drawn at all (an idle screen costs no fill), and each
+/// run marked as a layer is drawn from its cached texture unless its calls changed. What is drawn goes into a
+/// window-sized render target under a reference-to-window transform, with the letterbox bars around it, then onto the
+/// screen in one copy. Needs the window (a GL context) for its whole life.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IDisposable
 {
+    // a screen that did not change is still put on the window now and then, in case the window system lost it
+    private const double RepresentAfterSeconds = 1.0;
+
     private readonly RaylibTextures _textures;
     private readonly RaylibFonts _fonts;
-    private readonly ShapeBatch _shapes = new();
-    private readonly List<RectF> _clips = new();
+    private readonly RaylibReplay _replay;
+    private readonly List<CachedLayer> _layers = new();
+    private readonly List<(int begin, int end, CachedLayer layer)> _runs = new();
+    private DrawOpList _ops = new(), _shown = new();
     private Shader _shader;
     private RenderTexture2D _target;
-    private Letterbox _box;
-    private bool _inFrame;
-    private uint _batchTexture;
-    private bool _newBatch;
-    private int _batches;
-    private long _quadsAtBatchStart;
+    private Letterbox _box, _shownBox;
+    private RlColor _shownBars;
+    private bool _inFrame, _anyShown;
+    private int _layerDepth, _pictures, _glyphs;
+    private double _pictureArea, _lastPresent;
+    private long _frames;
 
     public RaylibRenderer(GameLog log)
     {
         _textures = new RaylibTextures(log);
         _fonts = new RaylibFonts(log);
+        _replay = new RaylibReplay(_textures, _fonts);
         _shader = Raylib.LoadShaderFromMemory(null, VertexColor.FragmentShader);
         if (!Raylib.IsShaderValid(_shader)) throw new InvalidOperationException("The sprite shader did not compile on this GPU.");
-        ResetShapesTexture();
     }
 
     /// <summary>Colour of the bars beside or above the reference area.</summary>
     public Color BarColor { get; set; } = Color.FromBytes(0x12, 0x12, 0x18);
 
     public int LastFrameBatches { get; private set; }
+
+    /// <summary>What the last finished frame drew.</summary>
+    public RenderStats LastStats { get; private set; }
+
+    /// <summary>
+    /// Whether the last frame went to the window (raylib's end of drawing ran, which also polls input); when false the
+    /// host polls input itself.
+    /// </summary>
+    public bool Presented { get; private set; }
+
+    /// <summary>When true every frame is drawn, even one equal to the last (benchmarks).</summary>
+    public bool AlwaysDraw { get; set; }
+
+    /// <summary>When false no run is cached: layers are drawn call by call each frame (benchmarks, comparisons).</summary>
+    public bool CacheLayers { get; set; } = true;
 
     /// <summary>Where the reference area sits in the window this frame.</summary>
     public Letterbox Letterbox => _box;
@@ -46,43 +67,18 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public void SetWindowSize(int width, int height) => _box = new Letterbox(width, height);
 
     /// <summary>Shapes sample <paramref name="whitePatch"/> of <paramref name="texture"/>, so they share its batch.</summary>
-    public void SetShapesTexture(Texture texture, RectF whitePatch)
-    {
-        if (!_textures.TryGet(texture, out var native)) { ResetShapesTexture(); return; }
-        _shapes.TextureId = native.Id;
-        _shapes.WhiteUv = new Vector2((whitePatch.X + whitePatch.Width / 2f) / native.Width, (whitePatch.Y + whitePatch.Height / 2f) / native.Height);
-    }
+    public void SetShapesTexture(Texture texture, RectF whitePatch) => _replay.SetShapesTexture(texture, whitePatch);
 
     /// <summary>Back to raylib's own 1 × 1 white texture.</summary>
-    public void ResetShapesTexture()
-    {
-        _shapes.TextureId = Rlgl.GetTextureIdDefault();
-        _shapes.WhiteUv = new Vector2(0.5f, 0.5f);
-    }
+    public void ResetShapesTexture() => _replay.ResetShapesTexture();
 
     public void BeginFrame(Color clear)
     {
-        EnsureTarget();
         _inFrame = true;
-        _batches = 0;
-        _newBatch = true;
-        _batchTexture = 0;
-        _quadsAtBatchStart = _shapes.Quads;
-        _clips.Clear();
-        _shapes.Pixel = _box.Scale > 0 ? 1f / _box.Scale : 1f;
-
-        Raylib.BeginDrawing();
-        Raylib.BeginTextureMode(_target);
-        Raylib.ClearBackground(ToRl(BarColor));
-        Rlgl.DisableBackfaceCulling();
-        // alpha accumulates as coverage, so translucent drawing never lowers the opacity of what is under it
-        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        Raylib.BeginShaderMode(_shader);
-        Rlgl.PushMatrix();
-        Rlgl.Translatef(_box.Canvas.X, _box.Canvas.Y, 0);
-        Rlgl.Scalef(_box.Scale, _box.Scale, 1);
-        ApplyScissor(_box.Canvas);
+        _ops.Clear();
+        _layerDepth = 0;
+        _pictures = _glyphs = 0;
+        _pictureArea = 0;
         FillRect(new RectF(0, 0, Engine.ReferenceWidth, Engine.ReferenceHeight), clear with { A = 1f });
     }
 
@@ -90,15 +86,112 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         if (!_inFrame) return;
         _inFrame = false;
-        Raylib.EndScissorMode();
-        Rlgl.PopMatrix();
-        Raylib.EndShaderMode();
-        Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
-        CountOverflow();
-        LastFrameBatches = _batches;
+        _frames++;
+        var bars = ToRl(BarColor);
+        var same = _anyShown && !AlwaysDraw && _box == _shownBox && bars.Equals(_shownBars) && _ops.SameRange(0, _ops.Count, _shown, 0, _shown.Count);
+        if (same)
+        {
+            Presented = false;
+            if (Raylib.GetTime() - _lastPresent > RepresentAfterSeconds) Represent();
+            LastStats = LastStats with { Presented = false, LayersRedrawn = 0 };
+            return;
+        }
+        EnsureTarget();
+        _replay.Batches = 0;
+        if (!CacheLayers) _runs.Clear();
+        var redrawn = CacheLayers ? UpdateLayers() : 0;
 
-        Raylib.ClearBackground(ToRl(BarColor));
+        Raylib.BeginDrawing();
+        Raylib.BeginTextureMode(_target);
+        Raylib.ClearBackground(bars);
+        _replay.BeginPass(_box, _shader);
+        var run = 0;
+        for (var i = 0; i < _ops.Count; i++)
+        {
+            if (CacheLayers && run < _runs.Count && _runs[run].begin == i)
+            {
+                _replay.Layer(_runs[run].layer.Target);
+                i = _runs[run++].end;
+                continue;
+            }
+            _replay.Play(in _ops[i]);
+        }
+        _replay.EndPass();
+        Raylib.EndTextureMode();
+        LastFrameBatches = _replay.Batches;
+        Blit(bars);
+        Presented = true;
+        LastStats = new RenderStats(_ops.Count, _pictures, _pictureArea, _glyphs, true, _runs.Count, redrawn, LastFrameBatches);
+
+        (_ops, _shown) = (_shown, _ops);
+        _shownBox = _box;
+        _shownBars = bars;
+        _anyShown = true;
+    }
+
+    /// <summary>Finds the outermost layer runs of the frame and draws again the ones whose ops or window changed.</summary>
+    private int UpdateLayers()
+    {
+        _runs.Clear();
+        var redrawn = 0;
+        for (var i = 0; i < _ops.Count; i++)
+        {
+            if (_ops[i].Kind != DrawOpKind.BeginLayer) continue;
+            var key = BitConverter.SingleToInt32Bits(_ops[i].F1);
+            var end = i + 1;
+            for (var depth = 1; end < _ops.Count; end++)
+            {
+                var k = _ops[end].Kind;
+                if (k == DrawOpKind.BeginLayer) depth++;
+                else if (k == DrawOpKind.EndLayer && --depth == 0) break;
+            }
+            var occurrence = 0;
+            foreach (var r in _runs) if (r.layer.Key == key) occurrence++;
+            var layer = Layer(key, occurrence);
+            layer.LastUsedFrame = _frames;
+            if (!layer.Shows(_ops, i + 1, end, _box))
+            {
+                layer.Fit(_box);
+                layer.Box = _box;
+                layer.Ops.CopyFrom(_ops, i + 1, end);
+                Raylib.BeginTextureMode(layer.Target);
+                Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+                _replay.BeginPass(_box, _shader);
+                for (var j = 0; j < layer.Ops.Count; j++)
+                    if (layer.Ops[j].Kind is not (DrawOpKind.BeginLayer or DrawOpKind.EndLayer)) _replay.Play(in layer.Ops[j]);
+                _replay.EndPass();
+                Raylib.EndTextureMode();
+                redrawn++;
+            }
+            _runs.Add((i, Math.Min(end, _ops.Count - 1), layer));
+            i = end;
+        }
+        // a layer no screen has drawn for a while gives its texture back
+        for (var i = _layers.Count - 1; i >= 0; i--)
+            if (_frames - _layers[i].LastUsedFrame > 600) { _layers[i].Dispose(); _layers.RemoveAt(i); }
+        return redrawn;
+    }
+
+    private CachedLayer Layer(int key, int occurrence)
+    {
+        foreach (var l in _layers) if (l.Key == key && l.Occurrence == occurrence) return l;
+        var made = new CachedLayer(key, occurrence);
+        _layers.Add(made);
+        return made;
+    }
+
+    // the last frame again, from the target, for a window that may have lost it
+    private void Represent()
+    {
+        if (_target.Id == 0) return;
+        Raylib.BeginDrawing();
+        Blit(_shownBars);
+        Presented = true;
+    }
+
+    private void Blit(RlColor bars)
+    {
+        Raylib.ClearBackground(bars);
         Rlgl.SetBlendFactors(Rlgl.ONE, Rlgl.ZERO, Rlgl.FUNC_ADD);
         Raylib.BeginBlendMode(BlendMode.Custom);
         var w = _target.Texture.Width;
@@ -106,6 +199,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0, RlColor.White);
         Raylib.EndBlendMode();
         Raylib.EndDrawing();
+        _lastPresent = Raylib.GetTime();
     }
 
     private void EnsureTarget()
@@ -126,7 +220,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         try
         {
             Raylib.ImageFlipVertical(ref img);
-            var c = _box.Canvas;
+            var c = _shownBox.Canvas;
             var x0 = (int)MathF.Round(c.X);
             var y0 = (int)MathF.Round(c.Y);
             var crop = new Rectangle(x0, y0, Math.Max(1, (int)MathF.Round(c.Right) - x0), Math.Max(1, (int)MathF.Round(c.Bottom) - y0));
@@ -141,148 +235,84 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    private void Batch(uint textureId)
-    {
-        if (_newBatch || textureId != _batchTexture)
-        {
-            CountOverflow();
-            _batches++;
-            _newBatch = false;
-            _batchTexture = textureId;
-            _quadsAtBatchStart = _shapes.Quads;
-        }
-    }
-
-    // raylib flushes on its own when a batch's buffer fills
-    private void CountOverflow()
-    {
-        var quads = _shapes.Quads - _quadsAtBatchStart;
-        if (quads > Rlgl.DEFAULT_BATCH_BUFFER_ELEMENTS)
-        {
-            _batches += (int)(quads / Rlgl.DEFAULT_BATCH_BUFFER_ELEMENTS);
-            _quadsAtBatchStart = _shapes.Quads - quads % Rlgl.DEFAULT_BATCH_BUFFER_ELEMENTS;
-        }
-    }
-
     private static RlColor ToRl(Color c)
     {
         var (r, g, b, a) = c.ToBytes();
         return new RlColor(r, g, b, a);
     }
 
-    private static RlColor Encoded(Color tint, float flash)
-    {
-        var (r, g, b, a) = VertexColor.Encode(tint, flash);
-        return new RlColor(r, g, b, a);
-    }
-
-    private static Rectangle ToRl(RectF r) => new(r.X, r.Y, r.Width, r.Height);
-
     public void DrawTexture(Texture texture, RectF source, RectF dest, Vector2 origin, float rotationDegrees, Color tint, float flash = 0f)
     {
-        if (!_textures.TryGet(texture, out var native)) return;
-        // an atlas page with a white patch takes the shapes too, so panels stay in the page's batch
-        if (texture.WhitePatch is { } patch && _shapes.TextureId != native.Id) SetShapesTexture(texture, patch);
-        Batch(native.Id);
-        _shapes.CountQuad();
-        Raylib.DrawTexturePro(native, ToRl(source), ToRl(dest), origin, rotationDegrees, Encoded(tint, flash));
+        ref var op = ref _ops.Add(DrawOpKind.Texture);
+        op.Ref = texture; op.A = source; op.B = dest; op.Origin = origin; op.F1 = rotationDegrees; op.C1 = tint; op.F2 = flash;
+        _pictures++;
+        _pictureArea += MathF.Abs(dest.Width * dest.Height) * _box.Scale * _box.Scale;
     }
 
     public void FillRect(RectF rect, Color color)
     {
-        Batch(_shapes.TextureId);
-        _shapes.Rect(rect, color);
+        ref var op = ref _ops.Add(DrawOpKind.Rect);
+        op.A = rect; op.C1 = color;
     }
 
     public void FillRoundedRect(RectF rect, float radius, Color top, Color bottom)
     {
-        Batch(_shapes.TextureId);
-        _shapes.RoundedRect(rect, radius, top, bottom);
+        ref var op = ref _ops.Add(DrawOpKind.RoundedRect);
+        op.A = rect; op.F1 = radius; op.C1 = top; op.C2 = bottom;
     }
 
     public void StrokeRoundedRect(RectF rect, float radius, float thickness, Color color)
     {
-        Batch(_shapes.TextureId);
-        _shapes.RoundedRectOutline(rect, radius, thickness, color);
+        ref var op = ref _ops.Add(DrawOpKind.RoundedOutline);
+        op.A = rect; op.F1 = radius; op.F2 = thickness; op.C1 = color;
     }
 
     public void FillCircle(Vector2 center, float radius, Color color)
     {
-        Batch(_shapes.TextureId);
-        _shapes.Circle(center, radius, color);
+        ref var op = ref _ops.Add(DrawOpKind.Circle);
+        op.Origin = center; op.F1 = radius; op.C1 = color;
     }
 
     public void StrokeCircle(Vector2 center, float radius, float thickness, Color color)
     {
-        Batch(_shapes.TextureId);
-        _shapes.CircleOutline(center, radius, thickness, color);
+        ref var op = ref _ops.Add(DrawOpKind.CircleOutline);
+        op.Origin = center; op.F1 = radius; op.F2 = thickness; op.C1 = color;
     }
 
     public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color)
     {
-        Batch(_shapes.TextureId);
-        _shapes.Line(from, to, thickness, color);
+        ref var op = ref _ops.Add(DrawOpKind.Line);
+        op.A = new RectF(from.X, from.Y, to.X, to.Y); op.F1 = thickness; op.C1 = color;
     }
 
     public void DrawText(Font font, string text, Vector2 position, float size, Color color)
     {
         if (string.IsNullOrEmpty(text) || size <= 0) return;
-        var tint = Encoded(color, 0f);
-        var pen = position.X;
-        var baseline = position.Y + font.Metrics.Ascent * size;
-        foreach (var ch in text)
-        {
-            if (ch == '\n') continue;
-            if (char.IsWhiteSpace(ch)) { pen += font.Advance(ch, size); continue; } // raylib rasterises spaces as blank quads
-            // glyphs the asset catalogue rasterised into the atlas pages draw from there, in the pictures' batch
-            var atlasFont = font.Metrics.HasGlyph(ch) || font.Fallback is null ? font : font.Fallback;
-            if (atlasFont.Glyphs is { } atlas)
-            {
-                // spaces have no picture: they only advance
-                if (atlas.TryGet(ch, out var pic))
-                {
-                    var ka = size / atlas.RasterEm;
-                    DrawTexture(pic.Page, pic.Source, new RectF(pen + pic.OffsetX * ka, baseline + pic.OffsetY * ka, pic.Source.Width * ka, pic.Source.Height * ka),
-                        Vector2.Zero, 0f, color);
-                }
-            }
-            else if (_fonts.TryGlyph(font, ch, out var loaded, out var glyph, out var used) && glyph.Source.Width > 0)
-            {
-                var k = size / loaded.RasterPerEm;
-                var top = baseline - used.Metrics.Ascent * size;
-                var dest = new Rectangle(pen + glyph.OffsetX * k, top + glyph.OffsetY * k, glyph.Source.Width * k, glyph.Source.Height * k);
-                Batch(loaded.Native.Texture.Id);
-                _shapes.CountQuad();
-                Raylib.DrawTexturePro(loaded.Native.Texture, glyph.Source, dest, Vector2.Zero, 0f, tint);
-            }
-            pen += font.Advance(ch, size);
-        }
+        ref var op = ref _ops.Add(DrawOpKind.Text);
+        op.Ref = font; op.Text = text; op.Origin = position; op.F1 = size; op.C1 = color;
+        foreach (var ch in text) if (!char.IsWhiteSpace(ch)) _glyphs++;
     }
 
     public void PushClip(RectF rect)
     {
-        var window = _box.ToWindow(rect);
-        var top = _clips.Count > 0 ? _clips[^1] : _box.Canvas;
-        var clip = top.Intersect(window);
-        _clips.Add(clip);
-        ApplyScissor(clip);
+        ref var op = ref _ops.Add(DrawOpKind.PushClip);
+        op.A = rect;
     }
 
-    public void PopClip()
+    public void PopClip() => _ops.Add(DrawOpKind.PopClip);
+
+    public void BeginLayer(int key)
     {
-        if (_clips.Count == 0) return;
-        _clips.RemoveAt(_clips.Count - 1);
-        ApplyScissor(_clips.Count > 0 ? _clips[^1] : _box.Canvas);
+        ref var op = ref _ops.Add(DrawOpKind.BeginLayer);
+        op.F1 = BitConverter.Int32BitsToSingle(key);
+        _layerDepth++;
     }
 
-    private void ApplyScissor(RectF window)
+    public void EndLayer()
     {
-        var x0 = (int)MathF.Round(window.X);
-        var y0 = (int)MathF.Round(window.Y);
-        var x1 = (int)MathF.Round(window.Right);
-        var y1 = (int)MathF.Round(window.Bottom);
-        Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
-        _newBatch = true;
+        if (_layerDepth == 0) return;
+        _layerDepth--;
+        _ops.Add(DrawOpKind.EndLayer);
     }
 
     /// <summary>Frees every GPU resource; call before the window closes.</summary>
@@ -290,6 +320,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         _textures.Dispose();
         _fonts.Dispose();
+        foreach (var l in _layers) l.Dispose();
+        _layers.Clear();
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
         _target = default;
         if (_shader.Id != 0) Raylib.UnloadShader(_shader);

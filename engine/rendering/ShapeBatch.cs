@@ -14,6 +14,7 @@ internal sealed class ShapeBatch
     private readonly List<Vector2> _outer = new(256);
     private readonly List<Vector2> _inner = new(256);
     private readonly List<Vector2> _normals = new(256);
+    private readonly List<Vector2> _innerNormals = new(256);
 
     public uint TextureId { get; set; }
     public Vector2 WhiteUv { get; set; } = new(0.5f, 0.5f);
@@ -94,9 +95,11 @@ internal sealed class ShapeBatch
     }
 
     /// <summary>Outward offsets of a convex clockwise path's corners by one fringe width (mitred).</summary>
-    private void Normals(List<Vector2> path, float width)
+    private void Normals(List<Vector2> path, float width) => Normals(path, width, _normals);
+
+    private static void Normals(List<Vector2> path, float width, List<Vector2> into)
     {
-        _normals.Clear();
+        into.Clear();
         var n = path.Count;
         for (var i = 0; i < n; i++)
         {
@@ -112,7 +115,7 @@ internal sealed class ShapeBatch
             if (m.LengthSquared() < 1e-8f) m = a;
             m = Vector2.Normalize(m);
             var cos = MathF.Max(0.3f, Vector2.Dot(m, a));
-            _normals.Add(m * (width / cos));
+            into.Add(m * (width / cos));
         }
     }
 
@@ -193,16 +196,16 @@ internal sealed class ShapeBatch
         var c = VertexColor.Encode(color);
         var clear = VertexColor.Encode(color with { A = 0 });
         var n = _outer.Count;
-        Normals(_outer, Pixel);
-        var outerN = _normals.ToArray();
-        Normals(_inner, Pixel);
+        Normals(_outer, Pixel, _normals);
+        Normals(_inner, Pixel, _innerNormals);
+        var outerN = _normals;
         Begin(n * 3);
         for (var i = 0; i < n; i++)
         {
             var j = (i + 1) % n;
             V(_outer[i], c); V(_inner[i], c); V(_inner[j], c); V(_outer[j], c);
             V(_outer[i], c); V(_outer[j], c); V(_outer[j] + outerN[j], clear); V(_outer[i] + outerN[i], clear);
-            V(_inner[i], c); V(_inner[i] - _normals[i], clear); V(_inner[j] - _normals[j], clear); V(_inner[j], c);
+            V(_inner[i], c); V(_inner[i] - _innerNormals[i], clear); V(_inner[j] - _innerNormals[j], clear); V(_inner[j], c);
         }
         End();
     }

@@ -9,6 +9,12 @@ public abstract class Renderer2D : Behaviour
     /// <summary>Set while the behaviour is live; tests can switch it without disabling the behaviour.</summary>
     public bool Visible { get; set; } = true;
 
+    /// <summary>
+    /// Non-zero puts the renderer in a cached static layer: neighbours in drawing order with the same key are kept as
+    /// one picture, drawn again only when one of them draws something else. For what rarely changes (backdrops, boards).
+    /// </summary>
+    public int CacheLayer { get; set; }
+
     /// <summary>Draws in reference pixels through the camera.</summary>
     public abstract void Draw(Rendering.IRenderer renderer, Camera camera);
 

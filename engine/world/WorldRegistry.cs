@@ -36,11 +36,19 @@ public sealed class WorldRegistry
             var c = a.SortingOrder.CompareTo(b.SortingOrder);
             return c != 0 ? c : a.GameObject.Id.CompareTo(b.GameObject.Id);
         });
+        var layer = 0;
         foreach (var r in _sorted)
         {
+            if (r.CacheLayer != layer)
+            {
+                if (layer != 0) renderer.EndLayer();
+                if (r.CacheLayer != 0) renderer.BeginLayer(r.CacheLayer);
+                layer = r.CacheLayer;
+            }
             try { r.Draw(renderer, cam); }
             catch (Exception e) { engine.Log.Exception(e, r); }
         }
+        if (layer != 0) renderer.EndLayer();
     }
 
     /// <summary>The topmost enabled collider under a screen point, or null.</summary>

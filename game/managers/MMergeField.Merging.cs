@@ -8,9 +8,6 @@ namespace Quorvale.AppManagers;
 
 public partial class MMergeField
 {
-    /// <summary>The merge bonus counts merges from this tutorial step on.</summary>
-    public const int MergeBonusFromStep = 14;
-
     private FieldItemTypes _preferedMergeType;
     private Action? _announceCoins;
     private bool _getPreferedMergeType;
@@ -45,12 +42,12 @@ public partial class MMergeField
     }
 
     /// <summary>
-    /// During a drag: the item hovers over the sell zone when its own position (the pointer plus the grip offset) is
-    /// there — the point the drop tests, so the price shown always matches what letting go does.
+    /// During a drag: the item hovers over the sell strip when its own position (the pointer plus the grip offset) is
+    /// on the strip's rect — the point the drop tests, so the price shown always matches what letting go does.
     /// </summary>
     public void CheckIfInSellZone(PointerEventData? pointer, CFieldItem cell)
     {
-        ItemHoversOnSellZone.Value = _geometry.IsInSellZone(cell.Transform.Position.Y) ? cell : null;
+        ItemHoversOnSellZone.Value = IsInSellZone(cell.Transform.Position) ? cell : null;
     }
 
     /// <summary>The dragged item was let go: it moves, merges, is sold, or goes back to its cell.</summary>
@@ -118,7 +115,7 @@ public partial class MMergeField
         var consumed = targetItem.TypeInfo?.ConsumeOnMaxReached ?? false;
         if (!consumed)
         {
-            if (step < DropRules.SellFromStep) return;
+            if (step < TutorialGates.Selling) return;
             _mAnalytics?.LogMergeEvent(MergeEvent("Finish", grade + 1, targetItem.Type));
             if (targetItem.Type is FieldItemTypes.Energy or FieldItemTypes.Coin) StartMaxGradePayout(targetItem);
             return;
@@ -130,7 +127,7 @@ public partial class MMergeField
     /// <summary>Counts a merge toward the merge bonus; a full bar gives a bonus energy item (lost when no cell is free).</summary>
     public void RewardForMerges()
     {
-        if (_mData.CurrentTutorStep.Value < MergeBonusFromStep) return;
+        if (_mData.CurrentTutorStep.Value < TutorialGates.MergeBonus) return;
         _mData.BonusProgressCurrent.Value += 1;
         if (_mData.BonusProgressCurrent.Value < _mData.BonusProgressMax.Value) return;
         _mData.BonusProgressCurrent.Value = 0;

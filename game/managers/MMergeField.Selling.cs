@@ -10,12 +10,6 @@ namespace Quorvale.AppManagers;
 
 public partial class MMergeField
 {
-    /// <summary>Attack raids start from this tutorial step on.</summary>
-    public const int AttackFromStep = 10;
-
-    /// <summary>Thief raids start from this tutorial step on.</summary>
-    public const int ThiefFromStep = 11;
-
     /// <summary>About one raid in three meets a shielded enemy.</summary>
     private const float ShieldedEnemyAbove = 0.66f;
 
@@ -154,7 +148,7 @@ public partial class MMergeField
         switch (target.Type)
         {
             case FieldItemTypes.Thief:
-                if (step < ThiefFromStep) return;
+                if (step < TutorialGates.ThiefRaid) return;
                 _mData.BlockedItemButton.Value = true;
                 _mScreen?.MoveScreenToSteal(null, null, null);
                 return;
@@ -162,7 +156,7 @@ public partial class MMergeField
                 GainShield(target.Transform.Position);
                 return;
             case FieldItemTypes.Attack:
-                if (step < AttackFromStep) return;
+                if (step < TutorialGates.AttackRaid) return;
                 _mData.BlockedItemButton.Value = true;
                 _mScreen?.MoveScreenToAttack(Engine.Random.Value > ShieldedEnemyAbove, null, null, true, false, null);
                 return;

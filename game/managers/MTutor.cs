@@ -9,17 +9,14 @@ namespace Quorvale.AppManagers;
 /// </summary>
 public class MTutor : Manager<MTutor>
 {
-    /// <summary>The stored step from which the tutorial counts as over.</summary>
-    public const int TutorialOverStep = 14;
-
     /// <summary>Set while the first-theft lesson shows; the field hides the gameplay buttons after a shield then.</summary>
     public static bool IsShieldTutorial { get; set; }
 
     protected override async Task ManagerInitialization()
     {
         var data = await Managers.ResolveAsync<MPersistentData>();
-        if (data is null || data.CurrentTutorStep.Value >= TutorialOverStep) return;
-        Log($"No tutorial script in this build; step {data.CurrentTutorStep.Value} moves on to {TutorialOverStep}, the open game.");
-        data.CurrentTutorStep.Value = TutorialOverStep;
+        if (data is null || TutorialGates.IsOver(data.CurrentTutorStep.Value)) return;
+        Log($"No tutorial script in this build; step {data.CurrentTutorStep.Value} moves on to {TutorialGates.Over}, the open game.");
+        data.CurrentTutorStep.Value = TutorialGates.Over;
     }
 }

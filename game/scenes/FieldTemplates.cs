@@ -28,16 +28,16 @@ public static class FieldTemplates
     public static GameObject Cell(Transform? parent)
     {
         var go = new GameObject("Cell", parent);
-        go.AddComponent(new FieldTileRenderer { Style = PanelStyles.CreamCell, TileSize = new Vector2(TileSize), SortingOrder = TileOrder });
+        go.AddComponent(new FieldTileRenderer { Style = PanelStyles.CreamCell, TileSize = new Vector2(TileSize), SortingOrder = TileOrder, CacheLayer = FieldScreen.StaticLayer });
         go.AddComponent(new BoxCollider2D { Size = new Vector2(TileSize), OrderOverride = TileOrder });
         go.AddComponent<Triggerable>();
         var clickable = go.AddComponent<Clickable>();
         var lockNode = new GameObject("Lock", go.Transform);
-        lockNode.AddComponent(new FieldTileRenderer { Style = PanelStyles.LockedCell, TileSize = new Vector2(TileSize), SortingOrder = LockOrder });
+        lockNode.AddComponent(new FieldTileRenderer { Style = PanelStyles.LockedCell, TileSize = new Vector2(TileSize), SortingOrder = LockOrder, CacheLayer = FieldScreen.StaticLayer });
         var padlock = new GameObject("Padlock", lockNode.Transform);
         padlock.AddComponent(new SpriteRenderer
         {
-            Sprite = AssetCatalog.Of(go.Engine).Sprite("lock"), Size = new Vector2(1.05f), SortingOrder = LockOrder + 1,
+            Sprite = AssetCatalog.Of(go.Engine).Sprite("lock"), Size = new Vector2(1.05f), SortingOrder = LockOrder + 1, CacheLayer = FieldScreen.StaticLayer,
         });
         var animator = lockNode.AddComponent(new SkeletonAnimation());
         animator.Set = FieldAnimations.Lock();

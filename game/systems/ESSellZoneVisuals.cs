@@ -8,6 +8,7 @@ using Tarnwick.Core.ECS;
 using Tarnwick.Core.ManagersCore;
 using Tarnwick.Core.UI;
 using Tarnwick.Engine;
+using Tarnwick.Engine.Particles;
 using Tarnwick.Engine.Assets;
 using Tarnwick.Engine.Rendering;
 using Tarnwick.Engine.Tweening;
@@ -45,7 +46,7 @@ public sealed class ESSellZoneVisuals : OnEntitySystem
     private void OnHover(CFieldItem? item)
     {
         if (_panel is null || _mData is null || _mField is null) return;
-        if (_mData.CurrentTutorStep.Value <= 11) return;
+        if (_mData.CurrentTutorStep.Value < TutorialGates.Selling) return;
         if (item is null)
         {
             FadeZoneOut(_panel, _panel.Group);

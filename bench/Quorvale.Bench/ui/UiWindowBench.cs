@@ -42,7 +42,7 @@ public static class UiWindowBench
         Raylib.SetTargetFPS(0);
         try
         {
-            using var renderer = new RaylibRenderer(engine.Log);
+            using var renderer = new RaylibRenderer(engine.Log) { AlwaysDraw = true };
             renderer.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             var times = new List<double>();
             for (var i = 0; i < frames + 30; i++)

@@ -5,9 +5,6 @@ namespace Quorvale.AppManagers;
 /// <summary>The decision taken when a dragged item is let go, from the cell under it and what that cell holds.</summary>
 public static class DropRules
 {
-    /// <summary>Selling opens at this tutorial step.</summary>
-    public const int SellFromStep = 12;
-
     /// <summary>
     /// The outcome of a drop at <paramref name="cell"/> (a result of the field's cell calculation). For a cell of the grid
     /// <paramref name="target"/> says what it holds: whether it is open, whether it holds an item, whether that item is
@@ -15,7 +12,7 @@ public static class DropRules
     /// </summary>
     public static DropOutcome Decide(Int2 cell, int tutorStep, Func<Int2, DropTarget> target)
     {
-        if (cell.x == FieldGeometry.SellZone.x) return tutorStep >= SellFromStep ? DropOutcome.Sell : DropOutcome.Return;
+        if (cell.x == FieldGeometry.SellZone.x) return tutorStep >= TutorialGates.Selling ? DropOutcome.Sell : DropOutcome.Return;
         if (cell.x < 0 || cell.y < 0) return DropOutcome.Return;
         var t = target(cell);
         if (!t.HasItem) return t.Available ? DropOutcome.Move : DropOutcome.Return;

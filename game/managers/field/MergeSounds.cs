@@ -19,12 +19,12 @@ public static class MergeSounds
             case FieldItemTypes.Thief:
                 if (grade == 1) list.Add(SoundTypes.Theft2);
                 if (grade == 2) list.Add(SoundTypes.Theft3);
-                if (grade == 3 && tutorStep >= 11) list.Add(SoundTypes.Theft4);
+                if (grade == 3 && tutorStep >= TutorialGates.Theft4Sound) list.Add(SoundTypes.Theft4);
                 if (grade == 3) list.Add(SoundTypes.MergeGradeMax);
                 break;
             case FieldItemTypes.Attack:
                 if (grade == 1) list.Add(SoundTypes.Attack2);
-                if (grade == 2 && tutorStep >= 9) list.Add(SoundTypes.Attack3);
+                if (grade == 2 && tutorStep >= TutorialGates.Attack3Sound) list.Add(SoundTypes.Attack3);
                 if (grade == 2) list.Add(SoundTypes.MergeGradeMax);
                 break;
             case FieldItemTypes.Shield:

@@ -76,6 +76,18 @@ public sealed class ConsentGateTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_consent_screen_the_main_scene_loads_and_no_consent_is_recorded()
+    {
+        _host.Engine.Scenes.Register(new SceneDefinition("Bare", _ => new GameObject("SceneLoader").AddComponent<SceneLoader>().Configure(1, null, null)));
+        _host.Engine.Scenes.Register(new SceneDefinition("Next", _ => new GameObject("Marker")));
+        _host.Engine.Scenes.LoadScene(0);
+
+        Assert.True(_host.StepUntil(() => _host.Engine.ActiveScene.Name == "Next", 30));
+        Assert.False(_store.HasKey(SceneLoader.GdprKey));
+        Assert.Contains(_host.Engine.Log.Entries, e => e.Level == LogLevelKind.Warning && e.Message.Contains("without recording consent"));
+    }
+
+    [Fact]
     public void Loading_waits_one_frame_after_confirmation_and_a_second_confirmation_starts_nothing_more()
     {
         StartGame(slowMain: true);

@@ -32,7 +32,7 @@ public class DropAndMergeTests
         var to = drop switch
         {
             Drop.OwnCell => rig.Field.Geometry.CellCentre(1, 1),
-            Drop.SellZone => new Vector2(0f, rig.Field.Geometry.Min.Y - 2f),
+            Drop.SellZone => rig.SellStrip,
             Drop.OffField => new Vector2(rig.Field.Geometry.Max.X + 0.3f, 0f),
             _ => rig.Field.Geometry.CellCentre(2, 2),
         };
@@ -42,6 +42,34 @@ public class DropAndMergeTests
         // an item that stays on the field sits at the centre of its cell again
         if (!coin.Sold.Value) Assert.Equal(coin.ParentCell.Value!.Transform.Position, coin.Transform.Position);
         Assert.Null(rig.Field.ItemHoversOnSellZone.Value);
+    }
+
+    // reference pixels below the field: only the strip (36..1044 × 1773..1888) sells, its corners included
+    [Theory]
+    [InlineData(300, 1610, false)]  // on the energy panel
+    [InlineData(915, 1600, false)]  // on the add-item button
+    [InlineData(540, 1765, false)]  // just above the strip
+    [InlineData(540, 1900, false)]  // just under it
+    [InlineData(-150, 1830, false)] // in the black bar left of a wide window, level with the strip
+    [InlineData(1230, 1830, false)] // in the bar on the right
+    [InlineData(30, 1830, false)]   // beside the strip's left end
+    [InlineData(40, 1777, true)]
+    [InlineData(1040, 1884, true)]
+    [InlineData(540, 1830, true)]
+    public void Off_the_field_an_item_sells_only_on_the_sell_strip_and_the_strip_lights_up_only_there(float x, float y, bool sold)
+    {
+        using var rig = Rig(tutor: 14);
+        var coin = rig.Place(1, 1, FieldItemTypes.Coin, 3);
+        var at = rig.ToWorld(new Vector2(x, y));
+        rig.Drag(rig.Field.Geometry.CellCentre(1, 1), at, release: false);
+        Assert.Equal(sold ? coin : null, rig.Field.ItemHoversOnSellZone.Value);
+        rig.Engine.Input.QueuePointer(Tarnwick.Engine.Input.PointerAction.Up, rig.ToScreen(at));
+        rig.Step();
+        Assert.Equal(sold, coin.Sold.Value);
+        Assert.Equal(sold ? "" : "3Coin", rig.Stored(1, 1));
+        rig.Seconds(rig.Fly.FlightTime + 0.1f);
+        Assert.Equal(sold ? 18_000 : 0, rig.Data.Money.Value);
+        if (!sold) Assert.Equal(rig.Cell(1, 1).Transform.Position, coin.Transform.Position);
     }
 
     [Fact]

@@ -161,6 +161,11 @@ public sealed class FieldRig : IDisposable
 
     public Vector2 ToScreen(Vector2 world) => Camera.WorldToScreen(world);
 
+    public Vector2 ToWorld(Vector2 reference) => Camera.ScreenToWorld(reference);
+
+    /// <summary>The middle of the sell strip, in world units.</summary>
+    public Vector2 SellStrip => ToWorld(UIPSellZoneTemplate.StripRect.Center);
+
     /// <summary>Presses at a world point, drags in steps to another, and lets go.</summary>
     public void Drag(Vector2 fromWorld, Vector2 toWorld, int steps = 6, bool release = true)
     {

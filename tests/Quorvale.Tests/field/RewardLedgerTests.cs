@@ -105,7 +105,7 @@ public class RewardLedgerTests
                 return (100 + merge, 10, 0);
             case Source.Sale:
                 rig.Place(0, 0, FieldItemTypes.Coin, 2);
-                rig.Drag(g.CellCentre(0, 0), new Vector2(0f, g.Min.Y - 2f));
+                rig.Drag(g.CellCentre(0, 0), rig.SellStrip);
                 return (100 + 3 * core.CoinSellPrices[2], 10, 0);
             case Source.TopCoinPayout or Source.TopEnergyPayout:
             {

@@ -16,7 +16,7 @@ public class SellAndPayoutTests
         ["Money"] = 0, ["UnlockedCells"] = 16,
     });
 
-    private static Vector2 SellZone(FieldRig rig) => new(0f, rig.Field.Geometry.Min.Y - 2f);
+    private static Vector2 SellZone(FieldRig rig) => rig.SellStrip;
 
     [Theory]
     [InlineData(FieldItemTypes.Coin, 2, 3, 12)]

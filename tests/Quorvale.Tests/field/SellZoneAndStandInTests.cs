@@ -15,7 +15,7 @@ public class SellZoneAndStandInTests
     });
 
     private static void Hover(FieldRig rig, int x, int y) =>
-        rig.Drag(rig.Field.Geometry.CellCentre(x, y), new Vector2(0f, rig.Field.Geometry.Min.Y - 2f), release: false);
+        rig.Drag(rig.Field.Geometry.CellCentre(x, y), rig.SellStrip, release: false);
 
     [Theory]
     [InlineData(FieldItemTypes.Coin, 3, 0, "18,000 <sprite=12>", "coin_0")]

@@ -29,8 +29,8 @@ public sealed class MTutorTests : IDisposable
         var store = new MemorySettingsStore();
         var data = StartMainScene(store);
 
-        Assert.Equal(MTutor.TutorialOverStep, data.CurrentTutorStep.Value);
-        Assert.Equal(MTutor.TutorialOverStep, store.GetInt("CurrentTutorStep"));
+        Assert.Equal(TutorialGates.Over, data.CurrentTutorStep.Value);
+        Assert.Equal(TutorialGates.Over, store.GetInt("CurrentTutorStep"));
         Assert.True(Managers.Resolve<MMergeField>()!.ButtonParent!.ActiveInHierarchy);
     }
 

@@ -36,4 +36,24 @@ public sealed class MainSceneManagersTests : IDisposable
         Assert.DoesNotContain(_rig.Engine.Log.Entries, e => e.Level == LogLevelKind.Error
             && (e.Message.StartsWith("[GameContent]", StringComparison.Ordinal) || e.Message.StartsWith("[ConfigManager]", StringComparison.Ordinal)));
     }
+
+    [Fact]
+    public void A_main_scene_without_its_data_ends_the_run_with_a_failure_instead_of_waiting()
+    {
+        var empty = Directory.CreateTempSubdirectory("quorvale-nocontent-").FullName;
+        try
+        {
+            _host.Engine.Platform.ContentFolder = empty;
+            GameScenes.Register(_host.Engine);
+            _host.Engine.Scenes.LoadScene(1);
+
+            Assert.True(_host.StepUntil(() => _host.Engine.QuitRequested, 5), "the run went on without its data");
+            Assert.Equal(1, _host.Engine.ExitCode);
+            Assert.Contains(_host.Engine.Log.Entries, e => e.Level == LogLevelKind.Error && e.Message.Contains("core.json: the content file is missing."));
+        }
+        finally
+        {
+            Directory.Delete(empty, true);
+        }
+    }
 }

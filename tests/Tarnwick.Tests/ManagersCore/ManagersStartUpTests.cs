@@ -194,15 +194,17 @@ public sealed class ManagersStartUpTests : IDisposable
     }
 
     [Fact]
-    public void After_the_quit_signal_managers_go_away_without_the_container_and_without_errors()
+    public void After_the_quit_signal_managers_go_away_without_the_container_quietly_and_a_later_ask_still_warns()
     {
         Add<MAlpha>();
         Add<MBeta>();
         _host.Step(2);
         _host.Engine.Shutdown();
 
-        Assert.True(Logged("[Singleton] Instance 'Tarnwick.Core.ManagersCore.ManagersContainer' already destroyed. Returning null.", LogLevelKind.Warning));
+        Assert.DoesNotContain(_host.Engine.Log.Entries, e => e.Level is LogLevelKind.Warning or LogLevelKind.Error);
+        Assert.Null(ManagersContainer.Existing);
         Assert.Null(ManagersContainer.Instance);
+        Assert.True(Logged("[Singleton] Instance 'Tarnwick.Core.ManagersCore.ManagersContainer' already destroyed. Returning null.", LogLevelKind.Warning));
         Assert.Null(Managers.Resolve<MAlpha>());
         Assert.DoesNotContain(_host.Engine.Log.Entries, e => e.Level == LogLevelKind.Error);
     }

@@ -1,0 +1,216 @@
+using System.Numerics;
+using Raylib_cs;
+using Tarnwick.Engine.Hosts;
+using RlColor = Raylib_cs.Color;
+
+namespace Tarnwick.Engine.Rendering;
+
+/// <summary>
+/// Plays kept draw ops into the render target bound at the time, under the reference-to-window transform: pictures
+/// and glyphs as raylib quads, shapes through <see cref="ShapeBatch"/> on the white patch of the atlas page in use,
+/// clips as scissors in window pixels. Counts the batches raylib will issue.
+/// </summary>
+internal sealed class RaylibReplay
+{
+    private readonly RaylibTextures _textures;
+    private readonly RaylibFonts _fonts;
+    private readonly ShapeBatch _shapes = new();
+    private readonly List<RectF> _clips = new();
+    private Letterbox _box;
+    private uint _batchTexture;
+    private bool _newBatch;
+    private long _quadsAtBatchStart;
+
+    public RaylibReplay(RaylibTextures textures, RaylibFonts fonts)
+    {
+        _textures = textures;
+        _fonts = fonts;
+        ResetShapesTexture();
+    }
+
+    /// <summary>Batches begun since <see cref="BeginPass"/> calls of this frame started counting.</summary>
+    public int Batches { get; set; }
+
+    public void SetShapesTexture(Texture texture, RectF whitePatch)
+    {
+        if (!_textures.TryGet(texture, out var native)) { ResetShapesTexture(); return; }
+        _shapes.TextureId = native.Id;
+        _shapes.WhiteUv = new Vector2((whitePatch.X + whitePatch.Width / 2f) / native.Width, (whitePatch.Y + whitePatch.Height / 2f) / native.Height);
+    }
+
+    public void ResetShapesTexture()
+    {
+        _shapes.TextureId = Rlgl.GetTextureIdDefault();
+        _shapes.WhiteUv = new Vector2(0.5f, 0.5f);
+    }
+
+    /// <summary>Sets up blending, the shader, the transform and the canvas scissor for drawing into the bound target.</summary>
+    public void BeginPass(Letterbox box, Shader shader)
+    {
+        _box = box;
+        _clips.Clear();
+        _newBatch = true;
+        _batchTexture = 0;
+        _quadsAtBatchStart = _shapes.Quads;
+        _shapes.Pixel = box.Scale > 0 ? 1f / box.Scale : 1f;
+        Rlgl.DisableBackfaceCulling();
+        // alpha accumulates as coverage, so translucent drawing never lowers the opacity of what is under it
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        Raylib.BeginShaderMode(shader);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(box.Canvas.X, box.Canvas.Y, 0);
+        Rlgl.Scalef(box.Scale, box.Scale, 1);
+        ApplyScissor(box.Canvas);
+    }
+
+    public void EndPass()
+    {
+        Raylib.EndScissorMode();
+        Rlgl.PopMatrix();
+        Raylib.EndShaderMode();
+        Raylib.EndBlendMode();
+        CountOverflow();
+    }
+
+    /// <summary>Plays ops [<paramref name="from"/>, <paramref name="to"/>); layer markers are the caller's business.</summary>
+    public void Play(DrawOpList ops, int from, int to)
+    {
+        for (var i = from; i < to; i++) Play(in ops[i]);
+    }
+
+    public void Play(in DrawOp op)
+    {
+        switch (op.Kind)
+        {
+            case DrawOpKind.Texture: Picture((Texture)op.Ref!, op.A, op.B, op.Origin, op.F1, op.C1, op.F2); break;
+            case DrawOpKind.Rect: Shapes(); _shapes.Rect(op.A, op.C1); break;
+            case DrawOpKind.RoundedRect: Shapes(); _shapes.RoundedRect(op.A, op.F1, op.C1, op.C2); break;
+            case DrawOpKind.RoundedOutline: Shapes(); _shapes.RoundedRectOutline(op.A, op.F1, op.F2, op.C1); break;
+            case DrawOpKind.Circle: Shapes(); _shapes.Circle(op.Origin, op.F1, op.C1); break;
+            case DrawOpKind.CircleOutline: Shapes(); _shapes.CircleOutline(op.Origin, op.F1, op.F2, op.C1); break;
+            case DrawOpKind.Line: Shapes(); _shapes.Line(op.A.Position, op.A.Size, op.F1, op.C1); break;
+            case DrawOpKind.Text: Text((Font)op.Ref!, op.Text!, op.Origin, op.F1, op.C1); break;
+            case DrawOpKind.PushClip: PushClip(op.A); break;
+            case DrawOpKind.PopClip: PopClip(); break;
+        }
+    }
+
+    /// <summary>A window-sized premultiplied picture (a cached layer) laid over what is drawn, pixel for pixel.</summary>
+    public void Layer(RenderTexture2D target)
+    {
+        var tex = target.Texture;
+        Batch(tex.Id);
+        Rlgl.SetBlendFactorsSeparate(Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        var k = _box.Scale > 0 ? 1f / _box.Scale : 1f;
+        var dest = new Rectangle(-_box.Canvas.X * k, -_box.Canvas.Y * k, tex.Width * k, tex.Height * k);
+        _shapes.CountQuad();
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), dest, Vector2.Zero, 0f, Encoded(Color.White, 0f));
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        _newBatch = true;
+    }
+
+    private void Batch(uint textureId)
+    {
+        if (_newBatch || textureId != _batchTexture)
+        {
+            CountOverflow();
+            Batches++;
+            _newBatch = false;
+            _batchTexture = textureId;
+            _quadsAtBatchStart = _shapes.Quads;
+        }
+    }
+
+    private void Shapes() => Batch(_shapes.TextureId);
+
+    // raylib flushes on its own when a batch's buffer fills
+    private void CountOverflow()
+    {
+        var quads = _shapes.Quads - _quadsAtBatchStart;
+        if (quads > Rlgl.DEFAULT_BATCH_BUFFER_ELEMENTS)
+        {
+            Batches += (int)(quads / Rlgl.DEFAULT_BATCH_BUFFER_ELEMENTS);
+            _quadsAtBatchStart = _shapes.Quads - quads % Rlgl.DEFAULT_BATCH_BUFFER_ELEMENTS;
+        }
+    }
+
+    internal static RlColor Encoded(Color tint, float flash)
+    {
+        var (r, g, b, a) = VertexColor.Encode(tint, flash);
+        return new RlColor(r, g, b, a);
+    }
+
+    private static Rectangle ToRl(RectF r) => new(r.X, r.Y, r.Width, r.Height);
+
+    private void Picture(Texture texture, RectF source, RectF dest, Vector2 origin, float rotationDegrees, Color tint, float flash)
+    {
+        if (!_textures.TryGet(texture, out var native)) return;
+        // an atlas page with a white patch takes the shapes too, so panels stay in the page's batch
+        if (texture.WhitePatch is { } patch && _shapes.TextureId != native.Id) SetShapesTexture(texture, patch);
+        Batch(native.Id);
+        _shapes.CountQuad();
+        Raylib.DrawTexturePro(native, ToRl(source), ToRl(dest), origin, rotationDegrees, Encoded(tint, flash));
+    }
+
+    private void Text(Font font, string text, Vector2 position, float size, Color color)
+    {
+        var tint = Encoded(color, 0f);
+        var pen = position.X;
+        var baseline = position.Y + font.Metrics.Ascent * size;
+        foreach (var ch in text)
+        {
+            if (ch == '\n') continue;
+            if (char.IsWhiteSpace(ch)) { pen += font.Advance(ch, size); continue; } // raylib rasterises spaces as blank quads
+            // glyphs the asset catalogue rasterised into the atlas pages draw from there, in the pictures' batch
+            var atlasFont = font.Metrics.HasGlyph(ch) || font.Fallback is null ? font : font.Fallback;
+            if (atlasFont.Glyphs is { } atlas)
+            {
+                if (atlas.TryGet(ch, out var pic))
+                {
+                    var ka = size / atlas.RasterEm;
+                    Picture(pic.Page, pic.Source, new RectF(pen + pic.OffsetX * ka, baseline + pic.OffsetY * ka, pic.Source.Width * ka, pic.Source.Height * ka),
+                        Vector2.Zero, 0f, color, 0f);
+                }
+            }
+            else if (_fonts.TryGlyph(font, ch, out var loaded, out var glyph, out var used) && glyph.Source.Width > 0)
+            {
+                var k = size / loaded.RasterPerEm;
+                var top = baseline - used.Metrics.Ascent * size;
+                var dest = new Rectangle(pen + glyph.OffsetX * k, top + glyph.OffsetY * k, glyph.Source.Width * k, glyph.Source.Height * k);
+                Batch(loaded.Native.Texture.Id);
+                _shapes.CountQuad();
+                Raylib.DrawTexturePro(loaded.Native.Texture, glyph.Source, dest, Vector2.Zero, 0f, tint);
+            }
+            pen += font.Advance(ch, size);
+        }
+    }
+
+    private void PushClip(RectF rect)
+    {
+        var window = _box.ToWindow(rect);
+        var top = _clips.Count > 0 ? _clips[^1] : _box.Canvas;
+        var clip = top.Intersect(window);
+        _clips.Add(clip);
+        ApplyScissor(clip);
+    }
+
+    private void PopClip()
+    {
+        if (_clips.Count == 0) return;
+        _clips.RemoveAt(_clips.Count - 1);
+        ApplyScissor(_clips.Count > 0 ? _clips[^1] : _box.Canvas);
+    }
+
+    private void ApplyScissor(RectF window)
+    {
+        var x0 = (int)MathF.Round(window.X);
+        var y0 = (int)MathF.Round(window.Y);
+        var x1 = (int)MathF.Round(window.Right);
+        var y1 = (int)MathF.Round(window.Bottom);
+        Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        _newBatch = true;
+    }
+}
