@@ -19,7 +19,7 @@ public sealed class MTutorTests : IDisposable
         _rig.WaitFor<MTutor>(seconds: 10f);
         _rig.WaitFor<MMergeField>(seconds: 10f);
         var data = Managers.Resolve<MPersistentData>()!;
-        _rig.StepUntil("the tutorial to settle its step", () => data.CurrentTutorStep.Value >= MTutor.TutorialOverStep, 0.1f);
+        _rig.StepUntil("the tutorial to settle its step", () => TutorialGates.IsOver(data.CurrentTutorStep.Value), 0.1f);
         return data;
     }
 

@@ -43,13 +43,12 @@ public sealed class MainSceneManagersTests : IDisposable
         var empty = Directory.CreateTempSubdirectory("quorvale-nocontent-").FullName;
         try
         {
-            _host.Engine.Platform.ContentFolder = empty;
-            GameScenes.Register(_host.Engine);
-            _host.Engine.Scenes.LoadScene(1);
+            _rig.Engine.Platform.ContentFolder = empty;
+            _rig.Load(MainScene.Name);
 
-            Assert.True(_host.StepUntil(() => _host.Engine.QuitRequested, 5), "the run went on without its data");
-            Assert.Equal(1, _host.Engine.ExitCode);
-            Assert.Contains(_host.Engine.Log.Entries, e => e.Level == LogLevelKind.Error && e.Message.Contains("core.json: the content file is missing."));
+            _rig.Host.StepUntil("the run to end for want of its data", () => _rig.Engine.QuitRequested, maxFrames: 5);
+            Assert.Equal(1, _rig.Engine.ExitCode);
+            Assert.Contains(_rig.Engine.Log.Entries, e => e.Level == LogLevelKind.Error && e.Message.Contains("core.json: the content file is missing."));
         }
         finally
         {
