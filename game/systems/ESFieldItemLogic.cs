@@ -32,7 +32,7 @@ public sealed class ESFieldItemLogic : OnEntitySystem
 
     protected override async Task OnSystemEnable()
     {
-        _mSelection = await Managers.ResolveAsync<MObjectsSelection>();
+        _mSelection = await Managers.ResolveIfMadeAsync<MObjectsSelection>();
         _mField = await Managers.ResolveAsync<MMergeField>();
         _mData = await Managers.ResolveAsync<MPersistentData>();
         _mScreen = await Managers.ResolveAsync<MScreenManager>();

@@ -106,8 +106,7 @@ public class ItemGenerationTests
         var button = rig.Field.AddItemButton!.Transform;
         var rest = button.Position;
         rig.Tap(rest);
-        rig.Step(3);
-        Assert.True(button.Position.Y < rest.Y);
+        rig.StepUntil("the add button to dip", () => button.Position.Y < rest.Y, 0.1f);
         rig.Tap(rest);
         rig.Seconds(0.5f);
         Assert.Equal(rest, button.Position);

@@ -101,6 +101,45 @@ public sealed class MServerLoadTests : IDisposable
         Assert.Empty(Errors);
     }
 
+    /// <summary>Notes the time-out each request is given, and answers at once with nothing.</summary>
+    private sealed class TimeoutRecorder : Tarnwick.Engine.Platform.IWebClient
+    {
+        public List<TimeSpan> Timeouts { get; } = new();
+
+        public Task<Tarnwick.Engine.Platform.WebResult> GetAsync(string url, TimeSpan timeout, CancellationToken cancellationToken = default)
+        {
+            lock (Timeouts) Timeouts.Add(timeout);
+            return Task.FromResult(new Tarnwick.Engine.Platform.WebResult(true, 200, Array.Empty<byte>(), null));
+        }
+    }
+
+    [Theory]
+    [InlineData("7", 7, false)]
+    [InlineData(null, 30, false)]
+    [InlineData("soon", 30, true)]
+    [InlineData("0", 30, true)]
+    [InlineData("100000", 30, true)]
+    public void Downloads_take_the_time_out_the_settings_give_and_a_wrong_one_is_logged_once(string? setting, int seconds, bool warned)
+    {
+        var web = new TimeoutRecorder();
+        _game.Start((_, platform) =>
+        {
+            platform.Web = web;
+            platform.Settings = new ConfigurationBuilder().AddInMemoryCollection(new Dictionary<string, string?>
+            {
+                [MConfig.CoreUrlSetting] = _server.Url("/core.json"),
+                [MConfig.VillagePricesUrlSetting] = _server.Url("/prices.json"),
+                [MServerLoad.TimeoutSetting] = setting,
+            }).Build();
+        });
+        var load = Managers.Resolve<MServerLoad>()!;
+        load.CallServerBalance();
+        load.CallServerBalance();
+        Assert.True(Pump(() => { lock (web.Timeouts) return web.Timeouts.Count == 4; }), "the downloads were not asked for");
+        Assert.All(web.Timeouts, t => Assert.Equal(TimeSpan.FromSeconds(seconds), t));
+        Assert.Equal(warned ? 1 : 0, _game.Log.Entries.Count(e => e.Level == LogLevelKind.Warning && e.Message.Contains(MServerLoad.TimeoutSetting)));
+    }
+
     [Fact]
     public void The_core_balance_waits_two_seconds_of_game_time()
     {
