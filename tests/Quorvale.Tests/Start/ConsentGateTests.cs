@@ -61,7 +61,7 @@ public sealed class ConsentGateTests : IDisposable
     public void First_start_shows_the_consent_screen_and_loads_nothing_until_confirmation()
     {
         StartGame();
-        _host.Step(120);
+        _host.StepSeconds(2f); // two seconds on the consent screen, and nothing loads
         Assert.NotNull(Find("GdprCanvas/Dialog/ConfirmButton"));
         Assert.Null(Loader.Loading);
         Assert.Equal(StartScene.Name, _host.Engine.ActiveScene.Name);
@@ -72,7 +72,7 @@ public sealed class ConsentGateTests : IDisposable
         Click("GdprCanvas/Dialog/ConfirmButton");
         Assert.Equal(1, _store.GetInt(SceneLoader.GdprKey));
         Assert.Null(Find("GdprCanvas"));
-        Assert.True(_host.StepUntil(() => _host.Engine.ActiveScene.Name == MainScene.Name, 30));
+        _host.StepUntil("the main scene to open", () => _host.Engine.ActiveScene.Name == MainScene.Name, maxFrames: 30);
     }
 
     [Fact]
@@ -100,7 +100,7 @@ public sealed class ConsentGateTests : IDisposable
         var loading = loader.Loading;
         Assert.NotNull(loading);
         _host.Engine.FindObjectOfType<GDPRManager>()!.OnConfirmed.Execute();
-        _host.Step(2);
+        _host.StepSeconds(0.1f);
         Assert.Same(loading, loader.Loading);
     }
 
@@ -122,11 +122,10 @@ public sealed class ConsentGateTests : IDisposable
         seen.Clear();
         labels.Clear();
 
-        _host.Step(2);
+        _host.StepUntil("the loading to start", () => Loader.Loading is not null, maxFrames: 2);
         Assert.Null(Find("GdprCanvas"));
-        Assert.NotNull(Loader.Loading);
         Assert.Equal(100, bar.MaxValue.Value);
-        Assert.True(_host.StepUntil(() => _host.Engine.ActiveScene.Name == MainScene.Name, 30));
+        _host.StepUntil("the main scene to open", () => _host.Engine.ActiveScene.Name == MainScene.Name, maxFrames: 30);
 
         Assert.Equal(0, seen[0]);
         Assert.Equal(new[] { 0, 8, 17, 25, 34, 42, 51, 59, 68, 76, 85 }, seen);
@@ -142,7 +141,7 @@ public sealed class ConsentGateTests : IDisposable
         var seen = new List<int>();
         bar.CurValue.Subscribe(v => seen.Add(v));
 
-        Assert.True(_host.StepUntil(() => _host.Engine.ActiveScene.Name == MainScene.Name, 30));
+        _host.StepUntil("the main scene to open", () => _host.Engine.ActiveScene.Name == MainScene.Name, maxFrames: 30);
 
         Assert.Equal(new[] { 0, 10, 60 }, seen.Distinct().Where(v => v < 90));
         Assert.DoesNotContain(_host.Engine.Log.Entries, e => e.Message.StartsWith("[GameContent]", StringComparison.Ordinal));
@@ -162,7 +161,7 @@ public sealed class ConsentGateTests : IDisposable
         Click("GdprCanvas/Dialog/" + button);
         Click("GdprCanvas/Dialog/" + button);
         Assert.Equal(new[] { expected, expected }, _browser.Opened);
-        _host.Step(10);
+        _host.StepSeconds(0.2f);
         Assert.Null(Loader.Loading);
         Assert.NotNull(Find("GdprCanvas"));
     }

@@ -19,13 +19,7 @@ public sealed class ManagersStartUpTests : IDisposable
     private T Add<T>(string? name = null) where T : Manager, new() => new GameObject(name ?? typeof(T).Name).AddComponent<T>();
 
     // Game code awaits on the frame thread; a test starting a wait of its own does so there too.
-    private T OnFrameThread<T>(Func<T> start)
-    {
-        var previous = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(_host.Engine.Sync);
-        try { return start(); }
-        finally { SynchronizationContext.SetSynchronizationContext(previous); }
-    }
+    private T OnFrameThread<T>(Func<T> start) => _host.OnFrameContext(start);
 
     private bool Logged(string message, LogLevelKind level = LogLevelKind.Error) => _host.Engine.Log.Contains(message, level);
 
@@ -45,7 +39,7 @@ public sealed class ManagersStartUpTests : IDisposable
         var (gamma, beta, alpha) = _host.Engine.Instantiate(() =>
             (Add<MGammaLast>(), Add<MBeta>(), Add<MAlpha>()));
 
-        Assert.True(_host.StepUntil(() => Managers.Resolve<MGammaLast>() is not null, 10));
+        _host.StepUntil("the last manager to register", () => Managers.Resolve<MGammaLast>() is not null, maxFrames: 10);
         Assert.Equal(new[] { "MAlpha ready", "MBeta ready", "MGammaLast ready" }, Journal.Lines);
         Assert.Same(alpha, beta.Alpha);
         Assert.Same(beta, gamma.Beta);
