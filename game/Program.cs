@@ -6,6 +6,7 @@ using Tarnwick.Engine.Hosts;
 using Tarnwick.Engine.Logging;
 using Tarnwick.Engine.Platform;
 using Tarnwick.Engine.Store;
+using Quorvale.Configs;
 using Quorvale.Scenes;
 
 namespace Quorvale;
@@ -14,6 +15,9 @@ namespace Quorvale;
 public static class Program
 {
     public const string StoreFileName = "game.db";
+
+    /// <summary>The setting naming another content folder (a modified copy of the game's data); unset, the one beside the program.</summary>
+    public const string ContentFolderSetting = "Content:Folder";
 
     /// <summary>Who the engine speaks for: the log, the settings' prefix, the data folder, the window and the help.</summary>
     public static readonly AppIdentity App = new("Quorvale")
@@ -88,7 +92,15 @@ public static class Program
         using var web = new HttpWebClient(engine.Clock, userAgent: App.UserAgent);
         var platform = engine.Platform;
         platform.DataFolder = dataDir;
-        platform.Settings = GameConfiguration.Build(App, AppContext.BaseDirectory, options.Settings);
+        platform.Settings = GameConfiguration.Build(App, AppContext.BaseDirectory, options.Settings, log);
+        if (platform.Setting(ContentFolderSetting) is { } contentFolder) platform.ContentFolder = Path.GetFullPath(contentFolder);
+
+        // a game without its data cannot start: say which file is wrong now, rather than let every manager wait for it
+        if (ContentProblem(platform.ContentFolder) is { } contentProblem)
+        {
+            log.Error($"[Program]: {App.Name} cannot start: {contentProblem}");
+            return 1;
+        }
         platform.Web = web;
         platform.Browser = options.Headless ? new RecordingBrowser() : new DesktopBrowser(log);
         if (store is not null)
@@ -140,6 +152,19 @@ public static class Program
         {
             Console.Error.WriteLine($"{App.Name} cannot use the data folder {dataDir}: {e.Message}. Choose another with --data-dir DIR.");
             return null;
+        }
+    }
+
+    private static string? ContentProblem(string contentFolder)
+    {
+        try
+        {
+            GameContent.Load(contentFolder);
+            return null;
+        }
+        catch (ContentException e)
+        {
+            return e.Message;
         }
     }
 

@@ -223,8 +223,15 @@ public sealed class Engine : IDisposable
     /// <summary>A task that completes after <paramref name="seconds"/> of scaled game time (at least one frame later).</summary>
     public Task Delay(float seconds, CancellationToken ct = default) => Frames.Delay(this, seconds, false, ct);
 
-    /// <summary>Asks the host to end after this frame.</summary>
-    public void Quit() => QuitRequested = true;
+    /// <summary>The process's exit code the hosts return once the engine has quit: 0 unless a quit asked for another.</summary>
+    public int ExitCode { get; private set; }
+
+    /// <summary>Asks the host to end after this frame; a failed start passes its exit code (the first non-zero one is kept).</summary>
+    public void Quit(int exitCode = 0)
+    {
+        if (ExitCode == 0) ExitCode = exitCode;
+        QuitRequested = true;
+    }
 
     /// <summary>
     /// One frame: input and pointer events, first-frame calls, fixed steps and updates, coroutines, R3 frame work and

@@ -79,7 +79,11 @@ public sealed class DesktopHost : IAutomationHost, IDisposable
                 _input.Pump(Engine.Input, _renderer.Letterbox);
                 driver?.AfterFrame();
                 FrameDone?.Invoke();
-                if (maxFrames is { } m && FramesDrawn >= m) Engine.Quit();
+                if (maxFrames is { } m && FramesDrawn >= m)
+                {
+                    if (driver is not null) driver.QuitReason = $"--frames {m} ends the run";
+                    Engine.Quit();
+                }
                 next = Paced ? Pace(next) : Raylib.GetTime();
             }
         }
@@ -89,7 +93,7 @@ public sealed class DesktopHost : IAutomationHost, IDisposable
             Engine.Shutdown();
             CloseWindow();
         }
-        return 0;
+        return Engine.ExitCode;
     }
 
     /// <summary>Waits out the rest of the frame in short slices, polling input in each so no tap falls between frames.</summary>

@@ -12,7 +12,7 @@ public static class HeadlessRunner
         if (commands is null)
         {
             host.Step(maxFrames ?? 0);
-            return 0;
+            return engine.ExitCode;
         }
         var driver = new AutomationDriver(host, output);
         long ran = 0;
@@ -26,11 +26,15 @@ public static class HeadlessRunner
                 driver.BeforeFrame();
                 host.Step();
                 ran++;
-                if (maxFrames is { } m && ran >= m) engine.Quit();
+                if (maxFrames is { } m && ran >= m)
+                {
+                    driver.QuitReason = $"--frames {m} ends the run";
+                    engine.Quit();
+                }
                 driver.AfterFrame();
             }
         }
         driver.Abandon("the game is quitting");
-        return 0;
+        return engine.ExitCode;
     }
 }

@@ -19,4 +19,7 @@ public interface ISettingsStore
 
     /// <summary>Commits what was set so far at once, instead of at the end of the frame.</summary>
     void Save();
+
+    /// <summary>False while changes cannot reach the device's storage (they are kept, and tried again); the player is told.</summary>
+    bool CanSave => true;
 }

@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 using R3;
 using Tarnwick.Engine.Platform;
 
@@ -8,7 +9,11 @@ namespace Tarnwick.Engine.Store;
 /// The settings store in a SQLite file (WAL): every value lives in memory, so a set is visible to every read at once;
 /// the sets since the last commit go to the file together in one transaction at the end of the frame (see
 /// <see cref="BindTo"/>), at once on <see cref="Save"/>, and on shutdown. A crash loses at most the frame in progress and
-/// never half of it. A file that is not a readable store is moved aside and a new one started.
+/// never half of it. A file that is not a readable store (empty, damaged, another program's, or joined to another
+/// database's log) is moved aside and a new one started. A commit never waits on the disk for more than a few
+/// milliseconds: one that cannot write (another program holds the lock, the disk is full) keeps its values and tries
+/// again on a later frame, less and less often. A store in a folder the game may only read is loaded and played
+/// from, and saves nothing.
 /// </summary>
 public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
 {
@@ -23,12 +28,23 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     private SqliteCommand? _upsert, _delete;
     private bool _deleteAllPending;
     private IDisposable? _binding;
+    private readonly SaveRetry _retry;
 
-    private SqliteSettingsStore(string path, GameLog log)
+    /// <summary>How long one commit may wait for another program's lock before it gives up until a later frame.</summary>
+    public const int BusyMilliseconds = 4;
+
+    private SqliteSettingsStore(string path, GameLog log, TimeProvider clock)
     {
         FilePath = path;
         _log = log;
+        _retry = new SaveRetry(clock, log, Path.GetFileName(path));
     }
+
+    /// <summary>True when the store was opened for reading only: it loads, plays, and keeps every change in memory.</summary>
+    public bool ReadOnly { get; private set; }
+
+    /// <summary>False while changes cannot reach the file (read only, locked, a full disk).</summary>
+    public bool CanSave => !ReadOnly && !_retry.Failing;
 
     public string FilePath { get; }
 
@@ -39,72 +55,104 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     public bool HasPendingChanges => _deleteAllPending || _pending.Count > 0;
 
     /// <summary>Opens (or creates) the store at <paramref name="path"/>; an unreadable file is moved aside first.</summary>
-    public static SqliteSettingsStore Open(string path, GameLog log)
+    /// <param name="clock">Times the back-off of failed saves.</param>
+    /// <param name="readOnly">Open for reading only (what happens by itself when the file cannot be written).</param>
+    public static SqliteSettingsStore Open(string path, GameLog log, TimeProvider? clock = null, bool readOnly = false)
     {
-        var store = new SqliteSettingsStore(path, log);
+        var store = new SqliteSettingsStore(path, log, clock ?? TimeProvider.System);
+        if (!readOnly && File.Exists(path) && new FileInfo(path).Length == 0)
+            store.MoveAside(log, "it is empty");
         try
         {
-            store.Load();
+            store.Load(readOnly);
         }
         catch (SqliteException e) when (IsNotAStore(e))
         {
             store.CloseConnection();
-            var moved = StoreFiles.MoveAside(path);
-            log.Error($"[SettingsStore]: {Path.GetFileName(path)} is not a readable settings store ({e.Message.TrimEnd('.')}); moved it to {Path.GetFileName(moved)} and started a new one.");
-            store.Load();
+            store.MoveAside(log, e.Message.TrimEnd('.'));
+            store.Load(readOnly: false);
         }
         catch (ForeignStoreException e)
         {
             store.CloseConnection();
-            var moved = StoreFiles.MoveAside(path);
-            log.Error($"[SettingsStore]: {Path.GetFileName(path)} is not a readable settings store ({e.Message}); moved it to {Path.GetFileName(moved)} and started a new one.");
-            store.Load();
+            store.MoveAside(log, e.Message);
+            store.Load(readOnly: false);
+        }
+        catch (SqliteException e) when (!readOnly && IsUnwritable(e) && File.Exists(path))
+        {
+            store.CloseConnection();
+            store.Load(readOnly: true);
+            log.Warning($"[SettingsStore]: {Path.GetFileName(path)} can only be read ({e.Message.TrimEnd('.')}); the progress in it is played, but nothing is saved.");
         }
         return store;
     }
+
+    private void MoveAside(GameLog log, string why)
+    {
+        var moved = StoreFiles.MoveAside(FilePath);
+        log.Error($"[SettingsStore]: {Path.GetFileName(FilePath)} is not a readable settings store ({why}); moved it to {Path.GetFileName(moved)} and started a new one.");
+    }
+
+    private static bool IsUnwritable(SqliteException e) =>
+        e.SqliteErrorCode is 8 /* SQLITE_READONLY */ or 14 /* SQLITE_CANTOPEN */ or 10 /* SQLITE_IOERR */ or 23 /* SQLITE_AUTH */;
 
     private static bool IsNotAStore(SqliteException e) =>
         e.SqliteErrorCode is 26 /* SQLITE_NOTADB */ or 11 /* SQLITE_CORRUPT */;
 
     private sealed class ForeignStoreException(string message) : Exception(message);
 
-    private void Load()
+    private void Load(bool readOnly)
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var cs = new SqliteConnectionStringBuilder { DataSource = FilePath, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false }.ToString();
+        ReadOnly = readOnly;
+        var existed = File.Exists(FilePath) && new FileInfo(FilePath).Length > 0;
+        if (!readOnly)
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        var cs = new SqliteConnectionStringBuilder
+        {
+            DataSource = FilePath,
+            Mode = readOnly ? SqliteOpenMode.ReadOnly : SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+        }.ToString();
         _db = new SqliteConnection(cs);
-        _db.Open();
-        Exec("PRAGMA journal_mode=WAL;");
-        // NORMAL in WAL mode: a committed frame survives the game being killed; only a power cut can lose the last ones.
-        Exec("PRAGMA synchronous=NORMAL;");
+        try { _db.Open(); }
+        catch (SqliteException e) when (readOnly && e.SqliteErrorCode == 14 /* SQLITE_CANTOPEN */)
+        {
+            // the log's index cannot be made in a folder the game may only read; nothing else writes there either
+            _db.Dispose();
+            _db = new SqliteConnection(new SqliteConnectionStringBuilder
+            {
+                DataSource = new Uri(Path.GetFullPath(FilePath)).AbsoluteUri + "?immutable=1",
+                Mode = SqliteOpenMode.ReadOnly,
+                Pooling = false,
+            }.ToString());
+            _db.Open();
+        }
+        // the engine's own wait on a lock is a second at least; sqlite's handler keeps it to a few milliseconds
+        Exec($"PRAGMA busy_timeout={BusyMilliseconds};");
+        if (!readOnly)
+        {
+            Exec("PRAGMA journal_mode=WAL;");
+            // NORMAL in WAL mode: a committed frame survives the game being killed; only a power cut can lose the last ones.
+            Exec("PRAGMA synchronous=NORMAL;");
+        }
         using (var check = _db.CreateCommand())
         {
             check.CommandText = "PRAGMA quick_check;";
             var result = check.ExecuteScalar() as string;
             if (result != "ok") throw new ForeignStoreException($"integrity check: {result}");
         }
-        CheckSchema();
-        Exec("CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY, kind INTEGER NOT NULL, value);");
+        var hasTable = CheckSchema();
+        // a file that held data but no settings table was joined to another database's log, or is another program's
+        if (existed && !hasTable) throw new ForeignStoreException("it holds no settings");
+        if (!readOnly) Exec("CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY, kind INTEGER NOT NULL, value);");
         _values.Clear();
-        using (var read = _db.CreateCommand())
-        {
-            read.CommandText = "SELECT key, kind, value FROM prefs;";
-            using var r = read.ExecuteReader();
-            while (r.Read())
-            {
-                var key = r.GetString(0);
-                var kind = r.GetInt64(1);
-                if (r.IsDBNull(2)) continue;
-                switch (kind)
-                {
-                    case 0: _values[key] = new Entry(Kind.Int, (int)r.GetInt64(2)); break;
-                    case 1: _values[key] = new Entry(Kind.Float, (float)r.GetDouble(2)); break;
-                    case 2: _values[key] = new Entry(Kind.Text, r.GetString(2)); break;
-                    default: _log.Warning($"[SettingsStore]: Ignored key '{key}' of unknown kind {kind}."); break;
-                }
-            }
-        }
+        if (hasTable)
+            foreach (var (key, (kind, value)) in StoreRows.Read(_db, _log))
+                _values[key] = new Entry((Kind)kind, value);
+        if (readOnly) return;
         _upsert = _db.CreateCommand();
         _upsert.CommandText = "INSERT INTO prefs(key, kind, value) VALUES ($key, $kind, $value) ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value;";
         _upsert.Parameters.Add("$key", SqliteType.Text);
@@ -117,7 +165,8 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         _delete.Prepare();
     }
 
-    private void CheckSchema()
+    // true when the settings table is there; a table of that name with other columns is another program's
+    private bool CheckSchema()
     {
         using var cmd = _db!.CreateCommand();
         cmd.CommandText = "SELECT name FROM pragma_table_info('prefs');";
@@ -126,6 +175,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             while (r.Read()) columns.Add(r.GetString(0));
         if (columns.Count > 0 && !(columns.Contains("key") && columns.Contains("kind") && columns.Contains("value")))
             throw new ForeignStoreException("its prefs table has other columns");
+        return columns.Count > 0;
     }
 
     private void Exec(string sql)
@@ -180,58 +230,85 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
 
     public void Save() => Commit();
 
-    /// <summary>Writes the sets since the last commit in one transaction; a failure is logged and they are kept for the next try.</summary>
-    public void Commit()
+    /// <summary>
+    /// Writes the sets since the last commit in one transaction. When the file cannot take them now they are kept for a
+    /// later frame; after a failure the next try waits a little longer each time.
+    /// </summary>
+    public void Commit() => TryCommit(force: false);
+
+    private void TryCommit(bool force)
     {
-        if (!HasPendingChanges || _db is null) return;
+        if (!HasPendingChanges || _db is null || ReadOnly) return;
+        if (!force && !_retry.Due) return;
+        var handle = _db.Handle;
         try
         {
-            using var tx = _db.BeginTransaction();
-            if (_deleteAllPending)
+            // begun by hand: the connection's own transactions wait out a lock for a second or more
+            Check(raw.sqlite3_exec(handle, "BEGIN IMMEDIATE;"));
+            try
             {
-                using var all = _db.CreateCommand();
-                all.Transaction = tx;
-                all.CommandText = "DELETE FROM prefs;";
-                all.ExecuteNonQuery();
+                WritePending();
+                Check(raw.sqlite3_exec(handle, "COMMIT;"));
             }
-            _upsert!.Transaction = tx;
-            _delete!.Transaction = tx;
-            foreach (var (key, entry) in _pending)
+            catch
             {
-                if (entry is { } e)
-                {
-                    _upsert.Parameters[0].Value = key;
-                    _upsert.Parameters[1].Value = (int)e.Kind;
-                    _upsert.Parameters[2].Value = e.Kind switch
-                    {
-                        Kind.Int => (long)(int)e.Value,
-                        Kind.Float => (double)(float)e.Value,
-                        _ => e.Value,
-                    };
-                    _upsert.Parameters[2].SqliteType = e.Kind switch
-                    {
-                        Kind.Int => SqliteType.Integer,
-                        Kind.Float => SqliteType.Real,
-                        _ => SqliteType.Text,
-                    };
-                    _upsert.ExecuteNonQuery();
-                }
-                else
-                {
-                    _delete.Parameters[0].Value = key;
-                    _delete.ExecuteNonQuery();
-                }
+                if (raw.sqlite3_get_autocommit(handle) == 0) raw.sqlite3_exec(handle, "ROLLBACK;");
+                throw;
             }
-            tx.Commit();
             _pending.Clear();
             _deleteAllPending = false;
             CommitCount++;
+            _retry.Worked();
         }
         catch (SqliteException e)
         {
-            _log.Error($"[SettingsStore]: Could not write the settings store: {e.Message}");
+            _retry.Failed(e.Message.TrimEnd('.'));
+        }
+
+        void Check(int rc)
+        {
+            if (rc != raw.SQLITE_OK) SqliteException.ThrowExceptionForRC(rc, handle);
         }
     }
+
+    private void WritePending()
+    {
+        if (_deleteAllPending)
+        {
+            using var all = _db!.CreateCommand();
+            all.CommandText = "DELETE FROM prefs;";
+            all.ExecuteNonQuery();
+        }
+        foreach (var (key, entry) in _pending)
+        {
+            if (entry is { } e)
+            {
+                _upsert!.Parameters[0].Value = key;
+                _upsert.Parameters[1].Value = (int)e.Kind;
+                _upsert.Parameters[2].Value = e.Kind switch
+                {
+                    Kind.Int => (long)(int)e.Value,
+                    Kind.Float => (double)(float)e.Value,
+                    _ => e.Value,
+                };
+                _upsert.Parameters[2].SqliteType = e.Kind switch
+                {
+                    Kind.Int => SqliteType.Integer,
+                    Kind.Float => SqliteType.Real,
+                    _ => SqliteType.Text,
+                };
+                _upsert.ExecuteNonQuery();
+            }
+            else
+            {
+                _delete!.Parameters[0].Value = key;
+                _delete.ExecuteNonQuery();
+            }
+        }
+    }
+
+    /// <summary>The open connection, for tests that stand in for a full disk.</summary>
+    internal SqliteConnection? Connection => _db;
 
     private void CloseConnection()
     {
@@ -242,12 +319,14 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         _db = null;
     }
 
-    /// <summary>Commits what is pending and closes the file.</summary>
+    /// <summary>Commits what is pending (one last try, whatever the back-off says) and closes the file.</summary>
     public void Dispose()
     {
         _binding?.Dispose();
         _binding = null;
-        Commit();
+        TryCommit(force: true);
+        if (HasPendingChanges && !ReadOnly && _db is not null)
+            _log.Error($"[SettingsStore]: The last {_pending.Count + (_deleteAllPending ? 1 : 0)} changes could not be saved before quitting ({_retry.LastProblem}); the next start has the progress of the last save.");
         CloseConnection();
     }
 }

@@ -42,12 +42,12 @@ public partial class MMergeField
     }
 
     /// <summary>
-    /// During a drag: the item hovers over the sell zone when its own position (the pointer plus the grip offset) is
-    /// there — the point the drop tests, so the price shown always matches what letting go does.
+    /// During a drag: the item hovers over the sell strip when its own position (the pointer plus the grip offset) is
+    /// on the strip's rect — the point the drop tests, so the price shown always matches what letting go does.
     /// </summary>
     public void CheckIfInSellZone(PointerEventData? pointer, CFieldItem cell)
     {
-        ItemHoversOnSellZone.Value = _geometry.IsInSellZone(cell.Transform.Position.Y) ? cell : null;
+        ItemHoversOnSellZone.Value = IsInSellZone(cell.Transform.Position) ? cell : null;
     }
 
     /// <summary>The dragged item was let go: it moves, merges, is sold, or goes back to its cell.</summary>
@@ -69,10 +69,7 @@ public partial class MMergeField
                 return;
             case DropOutcome.Move:
             {
-                var target = _cells[at.x, at.y];
-                if (item.ParentCell.Value is { } old) old.HeldItem.Value = null;
-                item.ParentCell.Value = target;
-                target.HeldItem.Value = item;
+                CellLink.Put(item, _cells[at.x, at.y]);
                 break;
             }
             case DropOutcome.Merge:
@@ -80,7 +77,6 @@ public partial class MMergeField
                 var target = _cells[at.x, at.y];
                 var held = target.HeldItem.Value!;
                 var droppedGrade = item.CurrentGrade.Value;
-                if (item.ParentCell.Value is { } old) old.HeldItem.Value = null;
                 MergeItems(item, held);
                 // the cell's current content: null when the merge consumed the item, so nothing is written back
                 target.HeldItem.OnNext(target.HeldItem.Value);
@@ -95,7 +91,7 @@ public partial class MMergeField
     /// <summary>Merges the dropped item into the target: the dropped one goes, the target gains a grade and pays.</summary>
     public void MergeItems(CFieldItem droppedItem, CFieldItem targetItem)
     {
-        droppedItem.ParentCell.Value = null;
+        CellLink.Remove(droppedItem);
         RecomputeNoFreeCell();
         Engine.Destroy(droppedItem.GameObject);
         RewardForMerges();

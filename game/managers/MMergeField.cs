@@ -6,6 +6,7 @@ using Tarnwick.Core;
 using Tarnwick.Core.ManagersCore;
 using Tarnwick.Core.UI;
 using Tarnwick.Engine;
+using Tarnwick.Engine.Logging;
 using Tarnwick.Engine.Tweening;
 using Tarnwick.Engine.World;
 using Tarnwick.Utilities;
@@ -28,6 +29,7 @@ public partial class MMergeField : Manager<MMergeField>
     private readonly SubscriptionBag _buttonAnimationDisposable = new();
     private readonly SubscriptionBag _countdownDisposable = new();
     private readonly SubscriptionBag _bonusBarBinding = new();
+    private bool _stepRestored;
 
     private MPersistentData _mData = null!;
     private MSkinLoading _mSkin = null!;
@@ -42,6 +44,7 @@ public partial class MMergeField : Manager<MMergeField>
     private FieldGeometry _geometry = new(new Vector2(-4.4f), new Vector2(4.4f), new Int2(GridSide, GridSide));
     private CFieldCell[,] _cells = new CFieldCell[GridSide, GridSide];
     private Vector2 _buttonStartPos;
+    private bool _loaded;
 
     /// <summary>Executed with the target item after each merge.</summary>
     public ObservableCommand<CFieldItem> OnItemMerged { get; } = new();
@@ -75,6 +78,9 @@ public partial class MMergeField : Manager<MMergeField>
     /// <summary>The field's area in world units: the lower-left corner and the size.</summary>
     public RectF FieldArea { get; set; } = new(-4.4f, -4.4f, 8.8f, 8.8f);
 
+    /// <summary>The sell strip in reference pixels: an item let go with its centre on it is sold, nowhere else.</summary>
+    public RectF SellStrip { get; set; }
+
     public Func<Transform?, GameObject>? CellTemplate { get; set; }
     public Func<Transform?, GameObject>? ItemTemplate { get; set; }
 
@@ -101,10 +107,10 @@ public partial class MMergeField : Manager<MMergeField>
         _mSkin = await Managers.ResolveAsync<MSkinLoading>() ?? throw new InvalidOperationException("The skins are missing.");
         _mConfig = await Managers.ResolveAsync<MConfig>() ?? throw new InvalidOperationException("The configuration is missing.");
         _mScreen = await Managers.ResolveAsync<MScreenManager>();
-        _mFly = await Managers.ResolveAsync<MFlyingAnimations>();
-        _mTime = await Managers.ResolveAsync<MTimedLogic>();
-        _mSound = await Managers.ResolveAsync<MSound>();
-        _mAnalytics = await Managers.ResolveAsync<MAnalytics>();
+        _mFly = await Managers.ResolveIfMadeAsync<MFlyingAnimations>();
+        _mTime = await Managers.ResolveIfMadeAsync<MTimedLogic>();
+        _mSound = await Managers.ResolveIfMadeAsync<MSound>();
+        _mAnalytics = await Managers.ResolveIfMadeAsync<MAnalytics>();
 
         _mainCam = Engine.World.MainCamera;
         var data = _mData;
@@ -123,8 +129,11 @@ public partial class MMergeField : Manager<MMergeField>
 
         CreateField();
         LoadField();
+        _loaded = true;
 
+        _stepRestored = false;
         LifetimeDisposables.Add(_mData.CurrentTutorStep.Subscribe(this, static (s, f) => f.OnTutorStep(s)));
+        _stepRestored = true;
         SubscribeStoredGrid();
         LifetimeDisposables.Add(_mData.UnlockedCells.Subscribe(this, static (n, f) => f.UnlockCell(n)));
         LifetimeDisposables.Add(_mData.BlockedUiActions.Subscribe(this, static (_, f) => f.RefreshAddButton()));
@@ -145,7 +154,7 @@ public partial class MMergeField : Manager<MMergeField>
     public void CreateField()
     {
         _geometry = new FieldGeometry(new Vector2(FieldArea.X, FieldArea.Y),
-            new Vector2(FieldArea.X + FieldArea.Width, FieldArea.Y + FieldArea.Height), FieldSize);
+            new Vector2(FieldArea.X + FieldArea.Width, FieldArea.Y + FieldArea.Height), FieldSize, SellStrip);
         _cells = new CFieldCell[FieldSize.x, FieldSize.y];
         var template = CellTemplate ?? throw new InvalidOperationException("The field has no cell template.");
         for (var y = 0; y < FieldSize.y; y++)
@@ -164,24 +173,63 @@ public partial class MMergeField : Manager<MMergeField>
 
     /// <summary>
     /// Restores the items from the stored grid. A text that is not a grade digit followed by exactly a type name the
-    /// village's skin holds, at most at that kind's top grade, leaves its cell empty and is kept in the store.
+    /// village's skin holds, at most at that kind's top grade, leaves its cell empty and is kept in the store. An item
+    /// stored on a locked cell moves to the first free open cell in the unlock order, or, with none free, stays stored
+    /// until its cell opens.
     /// </summary>
     public void LoadField()
     {
-        var skin = _mSkin.GetSkinConfig(_mData.CurrentVillageNumber.Value);
+        var open = FieldUnlockOrder.UnlockedCellsFor(_mData.CurrentVillageNumber.Value, _mData.UnlockedCells.Value);
+        var homeless = new List<Int2>();
         for (var y = 0; y < FieldSize.y; y++)
             for (var x = 0; x < FieldSize.x; x++)
             {
-                var text = _mData.FieldItems[x, y].Value;
-                if (string.IsNullOrEmpty(text)) continue;
-                if (!FieldCellFormat.TryRestore(text, t => KindOf(skin, t)?.MaxGrade, out var grade, out var type))
-                {
-                    LogError("Couldn't parse string!");
-                    continue;
-                }
-                PlaceItem(_cells[x, y], KindOf(skin, type)!, grade);
+                if (string.IsNullOrEmpty(_mData.FieldItems[x, y].Value)) continue;
+                if (IsOpen(new Int2(x, y), open)) TryRestore(x, y);
+                else homeless.Add(new Int2(x, y));
             }
+        foreach (var from in homeless) Rehome(from, open);
         RecomputeNoFreeCell();
+    }
+
+    private static bool IsOpen(Int2 cell, int open)
+    {
+        var order = FieldUnlockOrder.Cells;
+        for (var i = 0; i < order.Count; i++)
+            if (order[i].x == cell.x && order[i].y == cell.y) return FieldUnlockOrder.IsAvailable(i, open);
+        return true;
+    }
+
+    private void Rehome(Int2 from, int open)
+    {
+        var order = FieldUnlockOrder.Cells;
+        for (var i = 0; i < order.Count && FieldUnlockOrder.IsAvailable(i, open); i++)
+        {
+            var to = order[i];
+            if (to.x >= FieldSize.x || to.y >= FieldSize.y) continue;
+            if (_cells[to.x, to.y].HeldItem.Value is not null || !string.IsNullOrEmpty(_mData.FieldItems[to.x, to.y].Value)) continue;
+            _mData.FieldItems[to.x, to.y].Value = _mData.FieldItems[from.x, from.y].Value;
+            _mData.FieldItems[from.x, from.y].Value = "";
+            LogWarning($"The item stored on the locked cell {from.x}:{from.y} moved to the open cell {to.x}:{to.y}.");
+            TryRestore(to.x, to.y);
+            return;
+        }
+        LogWarning($"The item stored on the locked cell {from.x}:{from.y} stays stored until the cell opens; no open cell is free.");
+    }
+
+    // places the item a cell's stored text names; a text that cannot be read leaves the cell empty
+    private void TryRestore(int x, int y)
+    {
+        var text = _mData.FieldItems[x, y].Value;
+        if (string.IsNullOrEmpty(text) || _cells[x, y].HeldItem.Value is not null) return;
+        var skin = _mSkin.GetSkinConfig(_mData.CurrentVillageNumber.Value);
+        if (!FieldCellFormat.TryRestore(text, t => KindOf(skin, t)?.MaxGrade, out var grade, out var type))
+        {
+            LogError("Couldn't parse string!");
+            LogWarning($"Cell {x}:{y} holds \"{LogText.Escape(text)}\"; it stays empty and the text stays stored.");
+            return;
+        }
+        PlaceItem(_cells[x, y], KindOf(skin, type)!, grade);
     }
 
     /// <summary>Puts an item of a kind into a cell at once, without animation (restoring; tests set up fields with it).</summary>
@@ -189,9 +237,8 @@ public partial class MMergeField : Manager<MMergeField>
     {
         var item = CreateItemObject(cell);
         item.TypeInfo = kind;
-        item.ParentCell.Value = cell;
         item.CurrentGrade.Value = grade;
-        cell.HeldItem.Value = item;
+        CellLink.Put(item, cell);
         item.SpawnType.OnNext(FieldMoveType.Instant);
         return item;
     }
@@ -232,7 +279,12 @@ public partial class MMergeField : Manager<MMergeField>
         for (var i = 0; i < FieldSize.GetAmount() && i < order.Count; i++)
         {
             var c = order[i];
-            if (c.x < FieldSize.x && c.y < FieldSize.y) _cells[c.x, c.y].Available.Value = FieldUnlockOrder.IsAvailable(i, amount);
+            if (c.x >= FieldSize.x || c.y >= FieldSize.y) continue;
+            var cell = _cells[c.x, c.y];
+            var opens = FieldUnlockOrder.IsAvailable(i, amount) && !cell.Available.Value;
+            cell.Available.Value = FieldUnlockOrder.IsAvailable(i, amount);
+            // an item kept stored while its cell was locked shows when the cell opens
+            if (opens && _loaded) TryRestore(c.x, c.y);
         }
     }
 
@@ -263,7 +315,8 @@ public partial class MMergeField : Manager<MMergeField>
             else if (_bonusBarBinding.Count == 0)
             {
                 ProgressDisplay.GameObject.SetActive(true);
-                ProgressDisplay.ShowAnimation();
+                // it pops in, with fireworks, when the lessons open it during play, not on each start of a field that has it
+                if (_stepRestored) ProgressDisplay.ShowAnimation();
                 _bonusBarBinding.Add(_mData.BonusProgressMax.Subscribe(ProgressDisplay, static (v, bar) => bar.MaxValue.Value = v));
                 _bonusBarBinding.Add(_mData.BonusProgressCurrent.Subscribe(ProgressDisplay, static (v, bar) => bar.CurValue.Value = v));
             }
@@ -289,7 +342,18 @@ public partial class MMergeField : Manager<MMergeField>
     }
 
     /// <summary>The cell under a world position; see <see cref="FieldGeometry.CalculateCellFromPosition"/>.</summary>
-    public Int2 CalculateCellFromPosition(Vector2 pressPosition) => _geometry.CalculateCellFromPosition(pressPosition);
+    public Int2 CalculateCellFromPosition(Vector2 pressPosition) =>
+        _geometry.CalculateCellFromPosition(pressPosition, ToReference(pressPosition));
+
+    /// <summary>Whether a dragged item's centre (a world position) is over the sell strip.</summary>
+    public bool IsInSellZone(Vector2 world) => _geometry.IsInSellZone(ToReference(world));
+
+    private Vector2 ToReference(Vector2 world)
+    {
+        if (_mainCam is not { IsAlive: true }) _mainCam = Engine.World.MainCamera;
+        return _mainCam?.WorldToScreen(world) ?? new Vector2(Engine.ReferenceWidth / 2f + world.X * Engine.PixelsPerUnit,
+            Engine.ReferenceHeight / 2f - world.Y * Engine.PixelsPerUnit);
+    }
 
     /// <summary>Every item of the type, in storage order (column by column from the left, each from the bottom).</summary>
     public CFieldItem[] GetAllItemsOfType(FieldItemTypes type)

@@ -68,8 +68,7 @@ public static class FieldScreen
         Icon("BonusGift", bonus.GameObject, bonusAt + new Vector2(2.72f, 0.02f), "gift", 0.95f, assets);
         var label = Text("BonusLabel", bonus.GameObject, bonusAt + new Vector2(-2.58f, -0.6f), "MERGE BONUS", 30f, assets.Font("Fredoka-Bold"), FieldPalette.LabelBrown);
         label.AlignX = 0f;
-        var fireworks = Icon("Fireworks", bonus.GameObject, bonusAt + new Vector2(2.72f, 0.45f), "fireworks", 1.1f, assets);
-        fireworks.SortingOrder = HudTextOrder + 1;
+        var fireworks = GiftSparkles(bonus.GameObject, bonusAt + new Vector2(2.72f, 0.02f), assets);
         bonus.Fireworks = fireworks.GameObject;
         fireworks.GameObject.SetActive(false);
 
@@ -85,15 +84,18 @@ public static class FieldScreen
         Icon("EnergyCostIcon", chip, new Vector2(3.47f, -7.72f), "energy_2", 0.36f, assets).SortingOrder = BarFillOrder;
         Text("EnergyCostText", chip, new Vector2(3.9f, -7.72f), "1", 30f, assets.Font("Fredoka-SemiBold"), Color.White);
 
-        var strip = Child("SellStrip", root, new Vector2(0f, -8.705f));
-        strip.AddComponent(new WorldPanelRenderer { Style = PanelStyles.SellZone, Size = new Vector2(10.08f, 1.15f), SortingOrder = HudOrder, DrawShadow = false });
-        Icon("SellStripCoin", strip, new Vector2(-2.05f, -8.705f), "coin_0", 0.62f, assets).Tint(0.55f);
-        Text("SellStripText", strip, new Vector2(0.5f, -8.705f), "Drag here to sell", 42f, assets.Font("Fredoka-SemiBold"), Color.White.WithAlpha(0.92f));
+        // the camera rests at the origin, so the reference rect maps straight onto the world
+        var stripAt = new Vector2(UIPSellZoneTemplate.StripRect.Center.X - Engine.ReferenceWidth / 2f, Engine.ReferenceHeight / 2f - UIPSellZoneTemplate.StripRect.Center.Y) / Engine.PixelsPerUnit;
+        var strip = Child("SellStrip", root, stripAt);
+        strip.AddComponent(new WorldPanelRenderer { Style = PanelStyles.SellZone, Size = UIPSellZoneTemplate.StripRect.Size / Engine.PixelsPerUnit, SortingOrder = HudOrder, DrawShadow = false });
+        Icon("SellStripCoin", strip, new Vector2(-2.05f, stripAt.Y), "coin_0", 0.62f, assets).Tint(0.55f);
+        Text("SellStripText", strip, new Vector2(0.5f, stripAt.Y), "Drag here to sell", 42f, assets.Font("Fredoka-SemiBold"), Color.White.WithAlpha(0.92f));
 
         foreach (var r in root.GetComponentsInChildren<Renderer2D>(true))
             if (r.SortingOrder < FieldTemplates.ItemDecorOrder && r != fireworks) r.CacheLayer = StaticLayer;
 
         field.FieldArea = FieldArea;
+        field.SellStrip = UIPSellZoneTemplate.StripRect;
         field.FieldParent = cells.Transform;
         field.CellTemplate = FieldTemplates.Cell;
         field.ItemTemplate = FieldTemplates.Item;
@@ -115,6 +117,22 @@ public static class FieldScreen
         }
         return root;
     }
+
+    // gold and violet sparks thrown out around the gift while the bonus bar pops in, leaving the gift itself in view
+    private static ParticleEmitter GiftSparkles(GameObject parent, Vector2 at, AssetCatalog assets) =>
+        Child("Fireworks", parent, at).AddComponent(new ParticleEmitter
+        {
+            SortingOrder = HudTextOrder + 1,
+            Settings = new ParticleSettings
+            {
+                Looping = false, PlayOnEnable = true, Duration = 1.2f, RateOverTime = 0f, MaxParticles = 40,
+                StartLifetime = new FloatRange(0.5f, 0.8f), StartSpeed = new FloatRange(1.6f, 2.8f), Spread = 360f,
+                ShapeRadius = 0.55f, StartSize = new FloatRange(0.22f, 0.4f), StartRotation = new FloatRange(-30f, 30f),
+                Drag = 1.5f, ColorOverLife = ColorGradient.FadeOut(Color.FromHex("#ffe46b")),
+                SizeOverLife = AnimationCurve.Linear(0, 1, 1, 0.2f), Sprite = assets.Sprite("sparkles"),
+                Bursts = { new ParticleBurst(0.5f, 14), new ParticleBurst(0.8f, 10) },
+            },
+        });
 
     // one bright star that swells and fades where an item arrives or gains a grade
     private static ParticleEmitter MergeSparkle(GameObject root, AssetCatalog assets)

@@ -47,6 +47,8 @@ public static class MainScene
 
         var engine = Engine.Current!;
         var content = TakeContent(engine);
+        // without its data nothing could register: end the start (the reason is in the log) instead of waiting out time-outs
+        if (content is null) engine.Quit(1);
         var config = AddManager<MConfig>();
         if (content is not null) config.Configure(content);
         AddManager<MPersistentData>();

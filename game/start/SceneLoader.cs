@@ -35,23 +35,36 @@ public sealed class SceneLoader : MBWithLog
     {
         var store = Engine.Platform.Store;
         var consented = store.HasKey(GdprKey) ? store.GetInt(GdprKey, 0) : 0;
-        if (consented != 0 || _gdpr is null)
+        if (consented != 0)
         {
             LoadSceneNow();
             return;
         }
+        if (_gdpr is null)
+        {
+            // nobody was asked, so nothing is recorded: the next start asks again if it has a consent screen
+            LogWarning("No consent screen in this scene: loading the main scene without recording consent.");
+            LoadSceneNow();
+            return;
+        }
         _gdpr.GdprCanvas?.SetActive(true);
-        _confirmation = _gdpr.OnConfirmed.Subscribe(_ => LoadSceneNow());
+        _confirmation = _gdpr.OnConfirmed.Subscribe(this, static (_, loader) => loader.OnConsentGiven());
     }
 
-    /// <summary>Hides the consent screen, remembers the consent and starts loading the main scene.</summary>
-    public void LoadSceneNow()
+    private void OnConsentGiven()
     {
         // A second confirmation in the frames before the swap must not start a second load.
         if (_loadStarted) return;
+        Engine.Platform.Store.SetInt(GdprKey, 1);
+        LoadSceneNow();
+    }
+
+    /// <summary>Hides the consent screen and starts loading the main scene; consent is recorded only by its confirmation.</summary>
+    public void LoadSceneNow()
+    {
+        if (_loadStarted) return;
         _loadStarted = true;
         _gdpr?.GdprCanvas?.SetActive(false);
-        Engine.Platform.Store.SetInt(GdprKey, 1);
         StartCoroutine(LoadScene());
     }
 

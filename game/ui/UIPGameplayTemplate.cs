@@ -49,6 +49,12 @@ public static class UIPGameplayTemplate
         for (var i = 0; i < 3; i++)
             panel.ShieldDisplay[i] = UiParts.Picture(i.ToString(System.Globalization.CultureInfo.InvariantCulture), shields.Transform,
                 new Vector2(i * 82, 0), new Vector2(62, 62), "shield_1");
+
+        var notice = UiParts.Node("SaveNotice", t, new Vector2(290, 272), new Vector2(500, 54)).AddComponent<SaveNotice>();
+        var strip = UiParts.Panel("Strip", notice.Transform, Vector2.Zero, new Vector2(500, 54), PanelStyles.NavyPill).GameObject;
+        UiParts.Label("Text", strip.Transform, Vector2.Zero, new Vector2(500, 54), SaveNotice.Message, 28, outline: 2f);
+        strip.SetActive(false);
+        notice.Strip = strip;
         return root;
     }
 }

@@ -11,6 +11,9 @@ public static class UIPSellZoneTemplate
 {
     private static readonly PanelStyle Tab = PanelStyles.OrangeButton with { Radius = 27, BottomEdge = 5, OutlineWidth = 4, Outline = Color.White, ShadowBlur = 6 };
 
+    /// <summary>The sell strip along the bottom, in reference pixels: the only place a dropped item is sold.</summary>
+    public static readonly RectF StripRect = new(36, 1773, 1008, 115);
+
     public static GameObject Build(Transform parent)
     {
         var root = UiParts.Stretch(nameof(UIPSellZone), parent);
@@ -18,7 +21,7 @@ public static class UIPSellZoneTemplate
         group.BlocksRaycasts = false;
         var panel = root.AddComponent<UIPSellZone>();
         var t = root.Transform;
-        UiParts.Panel("Strip", t, new Vector2(36, 1773), new Vector2(1008, 115), PanelStyles.GoldStrip);
+        UiParts.Panel("Strip", t, StripRect.Position, StripRect.Size, PanelStyles.GoldStrip);
 
         var glow = UiParts.Node("GlowParticles", t, new Vector2(540, 1870), new Vector2(10, 10)).AddComponent<UiParticleEmitter>();
         glow.Settings = new ParticleSettings

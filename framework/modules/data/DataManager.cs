@@ -45,8 +45,9 @@ public abstract class DataManager<T> : Manager<T> where T : DataManager<T>
     {
         if (!Store.HasKey(key)) return noKeyResult;
         var text = Store.GetString(key, "");
-        var record = text.Length == 0 ? default : JsonSerializer.Deserialize<TRecord>(text, RecordJson);
-        if (record is not null) return record;
+        // empty text and a JSON null hold no record; for a value type the parser would make an all-zero one
+        var empty = text.Length == 0 || text.Trim() == "null";
+        if (!empty && JsonSerializer.Deserialize<TRecord>(text, RecordJson) is { } record) return record;
         Sink?.Error("[DataManager]: couldn't get correct data for serializable from key \"" + key + "\"", this);
         return noKeyResult;
     }

@@ -7,7 +7,7 @@ namespace Quorvale.UI;
 
 /// <summary>
 /// What an item draws behind its picture: a soft contact shadow while it rests, and while it is lifted a white halo
-/// and a blurred shadow dropped down and to the right.
+/// and a blurred shadow dropped down and to the right. Both take the picture's own scale, so they go when it does.
 /// </summary>
 public sealed class FieldItemDecor : Renderer2D
 {
@@ -23,7 +23,9 @@ public sealed class FieldItemDecor : Renderer2D
     {
         if (Picture is { } p && (!p.IsActiveAndEnabled || p.Color.A <= 0)) return;
         var centre = camera.WorldToScreen(Transform.Position);
-        var size = ItemSize * camera.PixelsPerUnit * MathF.Abs(Transform.LossyScale.X);
+        var k = Picture is { } pic ? MathF.Min(1f, MathF.Abs(pic.Transform.LocalScale.X)) : 1f; // shrinks away with it; a lift or pop leaves it be
+        if (k < 0.01f) return;
+        var size = ItemSize * camera.PixelsPerUnit * MathF.Abs(Transform.LossyScale.X) * k;
         if (!Lifted)
         {
             var shadow = new RectF(centre.X - size * 0.34f, centre.Y + size * 0.36f, size * 0.68f, size * 0.12f);

@@ -8,7 +8,10 @@ using Tarnwick.Engine.World;
 
 namespace Quorvale.UI;
 
-/// <summary>The grade badge in an item's corner: a coloured circle (green, blue, purple, …) with the grade counted from 1.</summary>
+/// <summary>
+/// The grade badge in an item's corner: a coloured circle (green, blue, purple, …) with the grade counted from 1. It
+/// grows and shrinks with the picture, so it leaves with it when the item is used up.
+/// </summary>
 public sealed class ItemBadgeRenderer : Renderer2D, IAutomationInfo
 {
     public CFieldItem? Item { get; set; }
@@ -26,8 +29,11 @@ public sealed class ItemBadgeRenderer : Renderer2D, IAutomationInfo
         if (Item is null || Item.Sold.Value) return;
         if (Picture is { } p && !p.IsActiveAndEnabled) return;
         var grade = Item.CurrentGrade.Value;
-        var scale = camera.PixelsPerUnit / Engine.PixelsPerUnit * MathF.Abs(Transform.LossyScale.X);
-        var centre = camera.WorldToScreen(Transform.Position);
+        var k = Picture is { } pic ? MathF.Min(1f, MathF.Abs(pic.Transform.LocalScale.X)) : 1f; // shrinks away with it; a lift or pop leaves it be
+        if (k < 0.01f) return;
+        var scale = camera.PixelsPerUnit / Engine.PixelsPerUnit * MathF.Abs(Transform.LossyScale.X) * k;
+        var at = Picture is { } q ? q.Transform.Position + (Transform.Position - q.Transform.Position) * k : Transform.Position;
+        var centre = camera.WorldToScreen(at);
         var radius = Diameter / 2f * scale;
         Panel.DrawPanel(r, RectF.FromCenter(centre, new Vector2(radius * 2)), PanelStyles.Badge(grade + 1), Color.White, scale);
         if (Font is null) return;

@@ -32,7 +32,7 @@ public class DropAndMergeTests
         var to = drop switch
         {
             Drop.OwnCell => rig.Field.Geometry.CellCentre(1, 1),
-            Drop.SellZone => new Vector2(0f, rig.Field.Geometry.Min.Y - 2f),
+            Drop.SellZone => rig.SellStrip,
             Drop.OffField => new Vector2(rig.Field.Geometry.Max.X + 0.3f, 0f),
             _ => rig.Field.Geometry.CellCentre(2, 2),
         };
@@ -42,6 +42,82 @@ public class DropAndMergeTests
         // an item that stays on the field sits at the centre of its cell again
         if (!coin.Sold.Value) Assert.Equal(coin.ParentCell.Value!.Transform.Position, coin.Transform.Position);
         Assert.Null(rig.Field.ItemHoversOnSellZone.Value);
+    }
+
+    // reference pixels below the field: only the strip (36..1044 × 1773..1888) sells, its corners included
+    [Theory]
+    [InlineData(300, 1610, false)]  // on the energy panel
+    [InlineData(915, 1600, false)]  // on the add-item button
+    [InlineData(540, 1765, false)]  // just above the strip
+    [InlineData(540, 1900, false)]  // just under it
+    [InlineData(-150, 1830, false)] // in the black bar left of a wide window, level with the strip
+    [InlineData(1230, 1830, false)] // in the bar on the right
+    [InlineData(30, 1830, false)]   // beside the strip's left end
+    [InlineData(40, 1777, true)]
+    [InlineData(1040, 1884, true)]
+    [InlineData(540, 1830, true)]
+    public void Off_the_field_an_item_sells_only_on_the_sell_strip_and_the_strip_lights_up_only_there(float x, float y, bool sold)
+    {
+        using var rig = Rig(tutor: 14);
+        var coin = rig.Place(1, 1, FieldItemTypes.Coin, 3);
+        var at = rig.ToWorld(new Vector2(x, y));
+        rig.Drag(rig.Field.Geometry.CellCentre(1, 1), at, release: false);
+        Assert.Equal(sold ? coin : null, rig.Field.ItemHoversOnSellZone.Value);
+        rig.Engine.Input.QueuePointer(Tarnwick.Engine.Input.PointerAction.Up, rig.ToScreen(at));
+        rig.Step();
+        Assert.Equal(sold, coin.Sold.Value);
+        Assert.Equal(sold ? "" : "3Coin", rig.Stored(1, 1));
+        rig.Seconds(rig.Fly.FlightTime + 0.1f);
+        Assert.Equal(sold ? 18_000 : 0, rig.Data.Money.Value);
+        if (!sold) Assert.Equal(rig.Cell(1, 1).Transform.Position, coin.Transform.Position);
+    }
+
+    // every cell names the item it holds and that item names the cell back; no item sits in two cells
+    private static void AssertLinksAgree(FieldRig rig)
+    {
+        var held = new List<CFieldItem>();
+        for (var x = 0; x < 4; x++)
+            for (var y = 0; y < 4; y++)
+                if (rig.ItemAt(x, y) is { } item)
+                {
+                    Assert.Same(rig.Cell(x, y), item.ParentCell.Value);
+                    held.Add(item);
+                }
+        Assert.Equal(held.Count, held.Distinct().Count());
+    }
+
+    [Fact]
+    public void A_cell_and_its_item_agree_through_moves_merges_sales_and_top_grade_consumption()
+    {
+        using var rig = Rig(tutor: 14);
+        var coin = rig.Place(0, 0, FieldItemTypes.Coin, 1);
+        rig.Place(1, 0, FieldItemTypes.Coin, 1);
+        var attack = rig.Place(2, 0, FieldItemTypes.Attack, 1);
+        rig.Place(3, 0, FieldItemTypes.Attack, 1);
+        rig.Place(0, 1, FieldItemTypes.Shield, 0);
+
+        rig.DragCell(0, 0, 1, 1);                               // a move to an empty cell
+        AssertLinksAgree(rig);
+        Assert.Null(rig.ItemAt(0, 0));
+        Assert.Same(coin, rig.ItemAt(1, 1));
+
+        rig.DragCell(1, 1, 1, 0);                               // a merge: the dropped coin leaves, the target stays
+        AssertLinksAgree(rig);
+        Assert.Null(coin.ParentCell.Value);
+        Assert.Null(rig.ItemAt(1, 1));
+
+        rig.DragCell(3, 0, 2, 0);                               // a merge to the top grade consumes the attack
+        AssertLinksAgree(rig);
+        Assert.Null(rig.ItemAt(2, 0));
+        Assert.Same(rig.Cell(2, 0), attack.ParentCell.Value);   // it leaves from its cell
+
+        rig.Drag(rig.Field.Geometry.CellCentre(0, 1), rig.SellStrip);   // a sale
+        AssertLinksAgree(rig);
+        Assert.Null(rig.ItemAt(0, 1));
+
+        rig.Seconds(3.5f);
+        AssertLinksAgree(rig);
+        Assert.Equal(new[] { rig.ItemAt(1, 0) }, Enumerable.Range(0, 16).Select(i => rig.ItemAt(i % 4, i / 4)).OfType<CFieldItem>());
     }
 
     [Fact]

@@ -53,9 +53,50 @@ public class FieldStartupTests
             ["GamesPlayed"] = 1, ["Item_1:0"] = text, ["Item_2:0"] = "1Energy",
         });
         Assert.True(rig.Engine.Log.Contains("[MMergeField]: Couldn't parse string!"));
+        Assert.True(rig.Logged($"Cell 1:0 holds \"{text}\""), "the line after it names neither the cell nor its text");
         Assert.Null(rig.ItemAt(1, 0));
         Assert.Equal(text, rig.Stored(1, 0));
         Assert.Equal(FieldItemTypes.Energy, rig.ItemAt(2, 0)!.Type);
+    }
+
+    [Fact]
+    public void A_stored_cell_text_with_line_breaks_stays_on_its_log_line()
+    {
+        using var rig = new FieldRig(new Dictionary<string, object> { ["GamesPlayed"] = 1, ["Item_1:0"] = "1Coin\nERROR forged" });
+        Assert.True(rig.Logged("Cell 1:0 holds \"1Coin\\nERROR forged\""));
+        Assert.DoesNotContain(rig.Engine.Log.Entries, e => e.Message.Contains('\n'));
+    }
+
+    [Fact]
+    public void An_item_stored_on_a_locked_cell_moves_to_the_first_free_open_cell_in_the_unlock_order()
+    {
+        // the first village opens nine cells; (0, 0) is locked and (1, 0), the first open one, is taken
+        using var rig = new FieldRig(new Dictionary<string, object>
+        {
+            ["GamesPlayed"] = 1, ["Item_0:0"] = "2Coin", ["Item_1:0"] = "1Energy",
+        });
+        Assert.False(rig.Cell(0, 0).Available.Value);
+        Assert.Null(rig.ItemAt(0, 0));
+        Assert.Equal((FieldItemTypes.Coin, 2), (rig.ItemAt(2, 0)!.Type, rig.ItemAt(2, 0)!.CurrentGrade.Value));
+        Assert.Equal(("", "2Coin", "1Energy"), (rig.Stored(0, 0), rig.Stored(2, 0), rig.Stored(1, 0)));
+    }
+
+    [Fact]
+    public void With_no_open_cell_free_an_item_on_a_locked_cell_stays_stored_and_shows_when_its_cell_opens()
+    {
+        var stored = new Dictionary<string, object> { ["GamesPlayed"] = 1, ["Item_3:3"] = "1Shield" };
+        foreach (var c in FieldUnlockOrder.Cells.Take(9)) stored[$"Item_{c.x}:{c.y}"] = "0Coin";
+        using var rig = new FieldRig(stored);
+        Assert.False(rig.Cell(3, 3).Available.Value);
+        Assert.Null(rig.ItemAt(3, 3));
+        Assert.Equal("1Shield", rig.Stored(3, 3));
+        Assert.Equal(9, Enumerable.Range(0, 16).Count(i => rig.ItemAt(i % 4, i / 4) is not null));
+
+        rig.Data.CurrentVillageNumber.Value = 1;   // the tenth cell of the order opens
+        rig.Step();
+        Assert.True(rig.Cell(3, 3).Available.Value);
+        Assert.Equal((FieldItemTypes.Shield, 1), (rig.ItemAt(3, 3)!.Type, rig.ItemAt(3, 3)!.CurrentGrade.Value));
+        Assert.Equal("1Shield", rig.Stored(3, 3));
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using Tarnwick.Engine.Particles;
 using System.Numerics;
 using Quorvale.AppManagers;
 using Quorvale.Components;
@@ -20,7 +21,7 @@ public class FieldSystemsTests
     {
         using var rig = Rig();
         var coin = rig.Place(1, 0, FieldItemTypes.Coin, 1);
-        var line = rig.Field.Geometry.Min.Y - 1f;
+        var line = rig.ToWorld(new Vector2(540, Quorvale.UI.UIPSellZoneTemplate.StripRect.Top)).Y; // the strip's top edge
         var centre = rig.Field.Geometry.CellCentre(1, 0);
 
         // held by its top edge: the pointer stays above the line while the item is already below it
@@ -44,7 +45,7 @@ public class FieldSystemsTests
     {
         using var rig = Rig();
         var coin = rig.Place(1, 1, FieldItemTypes.Coin, 1);
-        var zone = new Vector2(0f, rig.Field.Geometry.Min.Y - 2f);
+        var zone = rig.SellStrip;
         rig.Drag(rig.Field.Geometry.CellCentre(1, 1), zone, release: false);
         Assert.Same(coin, rig.Field.ItemHoversOnSellZone.Value);
 
@@ -144,8 +145,7 @@ public class FieldSystemsTests
         rig.Seconds(1f);
         var soldPicture = sold.GetComponent<CSpriteRenderer>()!.MainSpriteRenderer!;
         rig.Field.SellItem(sold);
-        rig.Step(2);
-        Assert.True(soldPicture.Flash < 0.5f);
+        rig.StepUntil("the sold item's picture to fade", () => soldPicture.Flash < 0.5f, 0.1f);
         rig.Seconds(1f);
         Assert.False(soldPicture.Enabled);
     }
@@ -192,6 +192,34 @@ public class FieldSystemsTests
         Assert.Equal(face, rig.Field.AddItemButtonFace!.Sprite!.Name);
         Assert.Equal(bonusBar, rig.Field.ProgressDisplay!.GameObject.ActiveSelf);
         Assert.True(rig.Field.ButtonParent!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_bonus_bar_pops_in_with_fireworks_when_the_lessons_open_it_and_a_start_shows_it_still()
+    {
+        using (var started = Rig(14))
+        {
+            var bar = started.Field.ProgressDisplay!;
+            for (var t = 0f; t < 2.5f; t += 0.25f)
+            {
+                Assert.False(bar.Fireworks!.ActiveSelf, $"fireworks at {t:0.00} s after the start");
+                Assert.Equal(1f, bar.Transform.LocalScale.X);
+                started.Seconds(0.25f);
+            }
+        }
+
+        using var rig = Rig(13);
+        var opened = rig.Field.ProgressDisplay!;
+        Assert.False(opened.GameObject.ActiveSelf);
+        rig.Data.CurrentTutorStep.Value = 14;
+        rig.Step();
+        Assert.True(opened.GameObject.ActiveSelf);
+        Assert.True(opened.Fireworks!.ActiveSelf);
+        rig.Seconds(0.7f);
+        Assert.True(opened.Fireworks.GetComponent<ParticleEmitter>()!.IsEffectAlive, "sparks fly");
+        rig.Seconds(1.5f);
+        Assert.False(opened.Fireworks.ActiveSelf);
+        Assert.Equal(1f, opened.Transform.LocalScale.X);
     }
 
     [Fact]

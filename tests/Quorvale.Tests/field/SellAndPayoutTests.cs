@@ -16,7 +16,7 @@ public class SellAndPayoutTests
         ["Money"] = 0, ["UnlockedCells"] = 16,
     });
 
-    private static Vector2 SellZone(FieldRig rig) => new(0f, rig.Field.Geometry.Min.Y - 2f);
+    private static Vector2 SellZone(FieldRig rig) => rig.SellStrip;
 
     [Theory]
     [InlineData(FieldItemTypes.Coin, 2, 3, 12)]
@@ -96,8 +96,7 @@ public class SellAndPayoutTests
         var money = rig.Data.Money.Value;
 
         rig.Engine.Input.QueueClick(new Vector2(540, 400));
-        rig.Step(3);
-        Assert.True(target.Sold.Value);
+        rig.StepUntil("the tap to sell the top-grade item", () => target.Sold.Value, 0.1f);
         Assert.Equal("", rig.Stored(1, 0));
         rig.Seconds(UIPMaxGradeAutoPay.CoinHold + rig.Fly.FlightTime * 1.2f + 0.6f);
         var core = rig.Config.Core;

@@ -15,7 +15,7 @@ public class SellZoneAndStandInTests
     });
 
     private static void Hover(FieldRig rig, int x, int y) =>
-        rig.Drag(rig.Field.Geometry.CellCentre(x, y), new Vector2(0f, rig.Field.Geometry.Min.Y - 2f), release: false);
+        rig.Drag(rig.Field.Geometry.CellCentre(x, y), rig.SellStrip, release: false);
 
     [Theory]
     [InlineData(FieldItemTypes.Coin, 3, 0, "18,000 <sprite=12>", "coin_0")]
@@ -63,8 +63,7 @@ public class SellZoneAndStandInTests
         Assert.True(offer.GameObject.ActiveSelf);
         Assert.Equal(ScreenState.Shop, rig.Screen.CurrentScreenState.Value);
         rig.Engine.Input.QueueClick(offer.CloseButton!.GetComponent<Tarnwick.Engine.UI.Panel>()!.RectTransform.ScreenRect.Center);
-        rig.Step(2);
-        Assert.False(offer.GameObject.ActiveSelf);
+        rig.StepUntil("the offer to close", () => !offer.GameObject.ActiveSelf, 0.1f);
         Assert.Equal(ScreenState.Field, rig.Screen.CurrentScreenState.Value);
     }
 

@@ -113,6 +113,21 @@ public sealed class MPersistentDataTests : IDisposable
     }
 
     [Fact]
+    public void A_stored_count_below_zero_starts_at_zero_with_a_warning_naming_it()
+    {
+        _game.Store.SetInt("Money", -40);
+        _game.Store.SetInt("CurrentEnergy", -1);
+        _game.Store.SetInt("Shields", int.MinValue);
+        _game.Store.SetInt("OwedCoins", -7);
+        _game.Start();
+        var d = _game.Data;
+        Assert.Equal((0, 0, 0, 0), (d.Money.Value, d.CurrentEnergy.Value, d.Shields.Value, d.OwedCoins.Value));
+        Assert.Equal(0, _game.Store.GetInt("Money"));
+        foreach (var name in new[] { "Money", "CurrentEnergy", "Shields", "OwedCoins" })
+            Assert.Single(_game.Log.Entries, e => e.Level == LogLevelKind.Warning && e.Message.Contains($"stored {name} was"));
+    }
+
+    [Fact]
     public void Session_switches_start_false_whatever_they_were_when_the_game_was_left()
     {
         _game.Start();

@@ -38,6 +38,8 @@ public sealed class SampleRecord
     public string Name { get; set; } = "";
 }
 
+public readonly record struct SamplePoint(int X, int Y);
+
 [Collection(WholeProcessCollection.Name)]
 public sealed class DataManagerTests : IDisposable
 {
@@ -238,6 +240,23 @@ public sealed class DataManagerTests : IDisposable
         var fallback = new SampleRecord { Stars = 9 };
         Assert.Same(fallback, data.GetSerializedFromPrefs("Record", fallback));
         Assert.True(_host.Engine.Log.Contains("[DataManager]: couldn't get correct data for serializable from key \"Record\"", LogLevelKind.Error));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("null")]
+    [InlineData(" null ")]
+    public void A_value_record_entry_that_holds_nothing_gives_the_callers_default_not_a_zeroed_record(string stored)
+    {
+        _store.SetString("Point", stored);
+        var data = Start();
+        var fallback = new SamplePoint(4, 7);
+        Assert.Equal(fallback, data.GetSerializedFromPrefs("Point", fallback));
+        Assert.True(_host.Engine.Log.Contains("[DataManager]: couldn't get correct data for serializable from key \"Point\"", LogLevelKind.Error));
+
+        // a stored zero record is a record, not an absence
+        data.SetSerializableToPrefs("Point", new SamplePoint(0, 0));
+        Assert.Equal(new SamplePoint(0, 0), data.GetSerializedFromPrefs("Point", fallback));
     }
 
     [Fact]
