@@ -22,7 +22,7 @@ public sealed class IdleWindowTests : IDisposable
         db.Open();
         using var create = db.CreateCommand();
         create.CommandText = "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY, kind INTEGER NOT NULL, value);" +
-                             "INSERT INTO prefs VALUES ('GDPR', 0, 1), ('CurrentTutorStep', 0, 14), ('GamesPlayed', 0, 5), ('GameFirstPlay', 0, 1)," +
+                             "INSERT INTO prefs VALUES ('GDPR', 0, 1), ('CurrentTutorStep', 0, 14), ('UnlockedCells', 0, 16), ('GamesPlayed', 0, 5), ('GameFirstPlay', 0, 1)," +
                              "('Item_0:0', 2, '0Coin'), ('Item_1:1', 2, '0Energy'), ('Item_2:2', 2, '0Attack'), ('Item_3:3', 2, '0Shield');";
         create.ExecuteNonQuery();
     }
@@ -53,15 +53,20 @@ public sealed class IdleWindowTests : IDisposable
         var idle = Presented(game.Send("""{"cmd":"frames","n":240}""")) - settled;
         Assert.True(idle <= 12, $"{idle} of 240 idle frames were drawn");
 
+        // an item onto an empty open cell (the first village opens the cells away from the left column and the top row)
+        var cells = game.Send("""{"cmd":"state"}""").GetProperty("cells").EnumerateObject().Select(p => p.Name).ToHashSet();
+        var from = cells.Order(StringComparer.Ordinal).First();
+        var to = new[] { "2:1", "3:1", "1:2", "3:0" }.First(c => !cells.Contains(c));
         var tree = game.Send("""{"cmd":"tree"}""");
-        var (fx, fy) = Centre(tree, "Cells/Cell_0_0");
-        var (tx, ty) = Centre(tree, "Cells/Cell_1_0");
+        var (fx, fy) = Centre(tree, "Cells/Cell_" + from.Replace(':', '_'));
+        var (tx, ty) = Centre(tree, "Cells/Cell_" + to.Replace(':', '_'));
         var before = Presented(game.Send("""{"cmd":"frames","n":1}"""));
         var inv = CultureInfo.InvariantCulture;
         var drag = game.Send(string.Create(inv, $$"""{"cmd":"drag","from":[{{fx}},{{fy}}],"to":[{{tx}},{{ty}}],"frames":30}"""));
         Assert.True(drag.GetProperty("ok").GetBoolean(), drag.ToString());
         var during = Presented(game.Send("""{"cmd":"frames","n":1}""")) - before;
         Assert.True(during >= 30, $"only {during} frames of a 30-frame drag were drawn");
+        Assert.True(game.Send("""{"cmd":"state"}""").GetProperty("cells").TryGetProperty(to, out _), "the item was moved");
 
         Assert.True(game.Send("""{"cmd":"quit"}""").GetProperty("ok").GetBoolean());
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
