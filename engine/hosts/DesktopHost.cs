@@ -66,7 +66,11 @@ public sealed class DesktopHost : IAutomationHost, IDisposable
                 if (!_renderer.Presented) Raylib.PollInputEvents(); // a presented frame's end of drawing polled
                 _input.Pump(Engine.Input, _renderer.Letterbox);
                 driver?.AfterFrame();
-                if (maxFrames is { } m && FramesDrawn >= m) Engine.Quit();
+                if (maxFrames is { } m && FramesDrawn >= m)
+                {
+                    if (driver is not null) driver.QuitReason = $"--frames {m} ends the run";
+                    Engine.Quit();
+                }
                 next = Pace(next);
             }
         }

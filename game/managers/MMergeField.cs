@@ -107,10 +107,10 @@ public partial class MMergeField : Manager<MMergeField>
         _mSkin = await Managers.ResolveAsync<MSkinLoading>() ?? throw new InvalidOperationException("The skins are missing.");
         _mConfig = await Managers.ResolveAsync<MConfig>() ?? throw new InvalidOperationException("The configuration is missing.");
         _mScreen = await Managers.ResolveAsync<MScreenManager>();
-        _mFly = await Managers.ResolveAsync<MFlyingAnimations>();
-        _mTime = await Managers.ResolveAsync<MTimedLogic>();
-        _mSound = await Managers.ResolveAsync<MSound>();
-        _mAnalytics = await Managers.ResolveAsync<MAnalytics>();
+        _mFly = await Managers.ResolveIfMadeAsync<MFlyingAnimations>();
+        _mTime = await Managers.ResolveIfMadeAsync<MTimedLogic>();
+        _mSound = await Managers.ResolveIfMadeAsync<MSound>();
+        _mAnalytics = await Managers.ResolveIfMadeAsync<MAnalytics>();
 
         _mainCam = Engine.World.MainCamera;
         var data = _mData;
@@ -237,9 +237,8 @@ public partial class MMergeField : Manager<MMergeField>
     {
         var item = CreateItemObject(cell);
         item.TypeInfo = kind;
-        item.ParentCell.Value = cell;
         item.CurrentGrade.Value = grade;
-        cell.HeldItem.Value = item;
+        CellLink.Put(item, cell);
         item.SpawnType.OnNext(FieldMoveType.Instant);
         return item;
     }

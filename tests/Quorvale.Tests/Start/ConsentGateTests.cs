@@ -61,7 +61,7 @@ public sealed class ConsentGateTests : IDisposable
     public void First_start_shows_the_consent_screen_and_loads_nothing_until_confirmation()
     {
         StartGame();
-        _host.Step(120);
+        _host.StepSeconds(2f); // two seconds on the consent screen, and nothing loads
         Assert.NotNull(Find("GdprCanvas/Dialog/ConfirmButton"));
         Assert.Null(Loader.Loading);
         Assert.Equal(StartScene.Name, _host.Engine.ActiveScene.Name);
@@ -72,7 +72,7 @@ public sealed class ConsentGateTests : IDisposable
         Click("GdprCanvas/Dialog/ConfirmButton");
         Assert.Equal(1, _store.GetInt(SceneLoader.GdprKey));
         Assert.Null(Find("GdprCanvas"));
-        Assert.True(_host.StepUntil(() => _host.Engine.ActiveScene.Name == MainScene.Name, 30));
+        _host.StepUntil("the main scene to open", () => _host.Engine.ActiveScene.Name == MainScene.Name, maxFrames: 30);
     }
 
     [Fact]
@@ -100,7 +100,7 @@ public sealed class ConsentGateTests : IDisposable
         var loading = loader.Loading;
         Assert.NotNull(loading);
         _host.Engine.FindObjectOfType<GDPRManager>()!.OnConfirmed.Execute();
-        _host.Step(2);
+        _host.StepSeconds(0.1f);
         Assert.Same(loading, loader.Loading);
     }
 
@@ -122,11 +122,10 @@ public sealed class ConsentGateTests : IDisposable
         seen.Clear();
         labels.Clear();
 
-        _host.Step(2);
+        _host.StepUntil("the loading to start", () => Loader.Loading is not null, maxFrames: 2);
         Assert.Null(Find("GdprCanvas"));
-        Assert.NotNull(Loader.Loading);
         Assert.Equal(100, bar.MaxValue.Value);
-        Assert.True(_host.StepUntil(() => _host.Engine.ActiveScene.Name == MainScene.Name, 30));
+        _host.StepUntil("the main scene to open", () => _host.Engine.ActiveScene.Name == MainScene.Name, maxFrames: 30);
 
         Assert.Equal(0, seen[0]);
         Assert.Equal(new[] { 0, 8, 17, 25, 34, 42, 51, 59, 68, 76, 85 }, seen);
@@ -142,7 +141,7 @@ public sealed class ConsentGateTests : IDisposable
         var seen = new List<int>();
         bar.CurValue.Subscribe(v => seen.Add(v));
 
-        Assert.True(_host.StepUntil(() => _host.Engine.ActiveScene.Name == MainScene.Name, 30));
+        _host.StepUntil("the main scene to open", () => _host.Engine.ActiveScene.Name == MainScene.Name, maxFrames: 30);
 
         Assert.Equal(new[] { 0, 10, 60 }, seen.Distinct().Where(v => v < 90));
         Assert.DoesNotContain(_host.Engine.Log.Entries, e => e.Message.StartsWith("[GameContent]", StringComparison.Ordinal));
@@ -153,6 +152,8 @@ public sealed class ConsentGateTests : IDisposable
     [InlineData("https://pages.example.test", "ReadPolicy", "https://pages.example.test/doc/?lang=eng")]
     [InlineData("https://pages.example.test/", "ReadTerms", "https://pages.example.test/terms/terms.html")]
     [InlineData("https://pages.example.test/quorvale", "ReadPolicy", "https://pages.example.test/quorvale/doc/?lang=eng")]
+    [InlineData("https://pages.example.test/legal?brand=q", "ReadTerms", "https://pages.example.test/legal/terms/terms.html?brand=q")]
+    [InlineData("https://pages.example.test/legal/?brand=q#top", "ReadPolicy", "https://pages.example.test/legal/doc/?brand=q&lang=eng#top")]
     public void The_policy_and_terms_buttons_open_their_pages_under_the_configured_base(string policyBase, string button, string expected)
     {
         StartGame(policyBase);
@@ -160,7 +161,7 @@ public sealed class ConsentGateTests : IDisposable
         Click("GdprCanvas/Dialog/" + button);
         Click("GdprCanvas/Dialog/" + button);
         Assert.Equal(new[] { expected, expected }, _browser.Opened);
-        _host.Step(10);
+        _host.StepSeconds(0.2f);
         Assert.Null(Loader.Loading);
         Assert.NotNull(Find("GdprCanvas"));
     }

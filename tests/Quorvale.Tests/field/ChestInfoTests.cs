@@ -26,8 +26,7 @@ public class ChestInfoTests
         Assert.Equal(System.Numerics.Vector2.One, panel.Energy!.Transform.LocalScale);
 
         rig.Engine.Input.QueueClick(panel.CloseButton!.GetComponent<Tarnwick.Engine.UI.Panel>()!.RectTransform.ScreenRect.Center);
-        rig.Step(2);
-        Assert.False(panel.GameObject.ActiveSelf);
+        rig.StepUntil("the chest panel to close", () => !panel.GameObject.ActiveSelf, 0.1f);
         Assert.Equal(5 + rig.Config.Core.EnergyChest, rig.Data.CurrentEnergy.Value);
     }
 }

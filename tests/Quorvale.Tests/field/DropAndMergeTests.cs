@@ -72,6 +72,54 @@ public class DropAndMergeTests
         if (!sold) Assert.Equal(rig.Cell(1, 1).Transform.Position, coin.Transform.Position);
     }
 
+    // every cell names the item it holds and that item names the cell back; no item sits in two cells
+    private static void AssertLinksAgree(FieldRig rig)
+    {
+        var held = new List<CFieldItem>();
+        for (var x = 0; x < 4; x++)
+            for (var y = 0; y < 4; y++)
+                if (rig.ItemAt(x, y) is { } item)
+                {
+                    Assert.Same(rig.Cell(x, y), item.ParentCell.Value);
+                    held.Add(item);
+                }
+        Assert.Equal(held.Count, held.Distinct().Count());
+    }
+
+    [Fact]
+    public void A_cell_and_its_item_agree_through_moves_merges_sales_and_top_grade_consumption()
+    {
+        using var rig = Rig(tutor: 14);
+        var coin = rig.Place(0, 0, FieldItemTypes.Coin, 1);
+        rig.Place(1, 0, FieldItemTypes.Coin, 1);
+        var attack = rig.Place(2, 0, FieldItemTypes.Attack, 1);
+        rig.Place(3, 0, FieldItemTypes.Attack, 1);
+        rig.Place(0, 1, FieldItemTypes.Shield, 0);
+
+        rig.DragCell(0, 0, 1, 1);                               // a move to an empty cell
+        AssertLinksAgree(rig);
+        Assert.Null(rig.ItemAt(0, 0));
+        Assert.Same(coin, rig.ItemAt(1, 1));
+
+        rig.DragCell(1, 1, 1, 0);                               // a merge: the dropped coin leaves, the target stays
+        AssertLinksAgree(rig);
+        Assert.Null(coin.ParentCell.Value);
+        Assert.Null(rig.ItemAt(1, 1));
+
+        rig.DragCell(3, 0, 2, 0);                               // a merge to the top grade consumes the attack
+        AssertLinksAgree(rig);
+        Assert.Null(rig.ItemAt(2, 0));
+        Assert.Same(rig.Cell(2, 0), attack.ParentCell.Value);   // it leaves from its cell
+
+        rig.Drag(rig.Field.Geometry.CellCentre(0, 1), rig.SellStrip);   // a sale
+        AssertLinksAgree(rig);
+        Assert.Null(rig.ItemAt(0, 1));
+
+        rig.Seconds(3.5f);
+        AssertLinksAgree(rig);
+        Assert.Equal(new[] { rig.ItemAt(1, 0) }, Enumerable.Range(0, 16).Select(i => rig.ItemAt(i % 4, i / 4)).OfType<CFieldItem>());
+    }
+
     [Fact]
     public void A_drop_on_a_locked_cell_returns_the_item()
     {

@@ -21,13 +21,7 @@ public sealed class UITweenerTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private Task Run(Func<Task> operation)
-    {
-        var previous = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(_host.Engine.Sync);
-        try { return operation(); }
-        finally { SynchronizationContext.SetSynchronizationContext(previous); }
-    }
+    private Task Run(Func<Task> operation) => _host.OnFrameContext(operation);
 
     private RectTransform Marker(string name, Vector2 at)
     {

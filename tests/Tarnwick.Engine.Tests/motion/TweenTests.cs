@@ -77,10 +77,7 @@ public sealed class TweenTests : IDisposable
             await tween.AwaitCompletion();
             log.Add($"resumed@{_host.Engine.Time.FrameCount}");
         }
-        var previous = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(_host.Engine.Sync);
-        var waiting = Wait();
-        SynchronizationContext.SetSynchronizationContext(previous);
+        var waiting = _host.OnFrameContext(Wait);
 
         _host.Step(5);
         Assert.Equal(new[] { "update 3@1", "update 7@2", "update 10@3", "complete@4", "resumed@4" }, log);

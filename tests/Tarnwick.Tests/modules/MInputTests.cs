@@ -16,7 +16,7 @@ public sealed class MInputTests : IDisposable
     public MInputTests()
     {
         _input = new GameObject(_host.Engine, nameof(MInput)).AddComponent<MInput>();
-        Assert.True(_host.StepUntil(() => Managers.Resolve<MInput>() is not null, 10));
+        _host.StepUntil("the input manager to register", () => Managers.Resolve<MInput>() is not null, maxFrames: 10);
     }
 
     public void Dispose() => _host.Dispose();

@@ -87,7 +87,7 @@ public sealed class EntityCreationTests
         Assert.False(scene.Logged(message, LogLevelKind.Error));
 
         scene.Host.Advance(TimeSpan.FromSeconds(0.1));
-        Assert.True(scene.Host.StepUntil(() => display.IsCompleted, maxFrames: 3));
+        scene.Host.StepUntil("the display to finish", () => display.IsCompleted, maxFrames: 3);
         Assert.True(display.IsCompletedSuccessfully);
         Assert.True(resolve.IsCompletedSuccessfully);
         Assert.Null(await resolve);
