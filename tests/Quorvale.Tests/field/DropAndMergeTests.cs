@@ -157,20 +157,49 @@ public class DropAndMergeTests
         Assert.Equal(500 + rig.Config.Core.AnyMerge, rig.Store.GetInt("Money"));
     }
 
-    [Theory]
-    [InlineData(FieldItemTypes.Coin, 0, 14, new[] { "Coin2" })]
-    [InlineData(FieldItemTypes.Coin, 3, 14, new[] { "MergeGradeMax" })]
-    [InlineData(FieldItemTypes.Thief, 2, 11, new[] { "Theft4", "MergeGradeMax" })]
-    [InlineData(FieldItemTypes.Thief, 2, 10, new[] { "MergeGradeMax" })]
-    [InlineData(FieldItemTypes.Attack, 1, 9, new[] { "Attack3", "MergeGradeMax" })]
-    [InlineData(FieldItemTypes.Attack, 1, 8, new[] { "MergeGradeMax" })]
-    [InlineData(FieldItemTypes.Shield, 1, 14, new[] { "Shield3", "MergeGradeMax" })]
-    [InlineData(FieldItemTypes.Energy, 2, 14, new[] { "Energy" })]
-    [InlineData(FieldItemTypes.Energy, 3, 14, new[] { "MergeGradeMax" })]
-    [InlineData(FieldItemTypes.Chest, 0, 14, new string[0])]
-    public void Merge_sounds_by_type_and_new_grade(FieldItemTypes type, int grade, int tutor, string[] sounds)
+    private static readonly GameContent Shipped = GameContent.Load(Quorvale.Tests.ManagerTests.GameStateFixture.ContentFolder);
+
+    // The game's sound list, read as "who plays it": the grade sound of a kind names the grade the merge reached
+    // (Coin3: a coin merged to grade 2); two of them wait for a tutorial step. Coin5 and Coin1 are played by no merge.
+    private static readonly (SoundTypes Sound, FieldItemTypes Type, int Grade, TutorStep? From)[] PlayedByMerges =
     {
-        Assert.Equal(sounds, MergeSounds.For(type, grade + 1, tutor).Select(s => s.ToString()));
+        (SoundTypes.Coin2, FieldItemTypes.Coin, 1, null), (SoundTypes.Coin3, FieldItemTypes.Coin, 2, null),
+        (SoundTypes.Coin4, FieldItemTypes.Coin, 3, null),
+        (SoundTypes.Theft2, FieldItemTypes.Thief, 1, null), (SoundTypes.Theft3, FieldItemTypes.Thief, 2, null),
+        (SoundTypes.Theft4, FieldItemTypes.Thief, 3, TutorStep.MergeFifthGradeCoins),
+        (SoundTypes.Attack2, FieldItemTypes.Attack, 1, null), (SoundTypes.Attack3, FieldItemTypes.Attack, 2, TutorStep.CompleteFirstThief),
+        (SoundTypes.Shield2, FieldItemTypes.Shield, 1, null), (SoundTypes.Shield3, FieldItemTypes.Shield, 2, null),
+    };
+
+    public static TheoryData<FieldItemTypes> MergedTypes() => new(Enum.GetValues<FieldItemTypes>());
+
+    [Theory]
+    [MemberData(nameof(MergedTypes))]
+    public void Each_merge_plays_its_grade_sound_then_the_top_grade_sound_at_the_kinds_top_grade(FieldItemTypes type)
+    {
+        var top = Shipped.Skins[0].CommonItemTypes[type].MaxGrade;
+        var steps = PlayedByMerges.Where(p => p.From is not null).SelectMany(p => new[] { (int)p.From! - 1, (int)p.From! }).Append(14);
+        foreach (var step in steps)
+            for (var grade = 1; grade <= top; grade++)
+            {
+                var expected = PlayedByMerges
+                    .Where(p => p.Type == type && p.Grade == grade && (p.From is null || step >= (int)p.From))
+                    .Select(p => p.Sound).ToList();
+                if (type == FieldItemTypes.Energy && grade < top) expected.Add(SoundTypes.Energy);   // energy below its top grade
+                if (type != FieldItemTypes.Chest && grade == top) expected.Add(SoundTypes.MergeGradeMax);
+                Assert.True(expected.SequenceEqual(MergeSounds.For(type, grade, step)),
+                    $"{type} merged to grade {grade} at step {step}: expected {string.Join(", ", expected)}, got {string.Join(", ", MergeSounds.For(type, grade, step))}");
+            }
+    }
+
+    [Fact]
+    public void The_worked_merges_sound_as_described()
+    {
+        Assert.Equal(new[] { SoundTypes.Coin3 }, MergeSounds.For(FieldItemTypes.Coin, 2, 14));              // two grade-1 coins
+        Assert.Equal(new[] { SoundTypes.MergeGradeMax }, MergeSounds.For(FieldItemTypes.Energy, 4, 12));    // two grade-3 energies
+        // two grade-1 attacks at step 9: the sound table is kept over the one note that says Attack3 stays silent
+        Assert.Equal(new[] { SoundTypes.Attack3, SoundTypes.MergeGradeMax }, MergeSounds.For(FieldItemTypes.Attack, 2, 9));
+        Assert.Empty(MergeSounds.For(FieldItemTypes.Chest, 1, 14));
     }
 
     [Fact]
