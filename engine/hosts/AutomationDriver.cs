@@ -158,7 +158,11 @@ public sealed class AutomationDriver
         }
     }
 
-    private string FrameAnswer() => Json(w => w.WriteNumber("frame", Engine.Time.FrameCount));
+    private string FrameAnswer() => Json(w =>
+    {
+        w.WriteNumber("frame", Engine.Time.FrameCount);
+        if (_host.FramesPresented is { } shown) w.WriteNumber("presented", shown);
+    });
 
     private void StartFrames(int frames, Action<int>? input, Func<string> answer)
     {

@@ -237,9 +237,8 @@ public partial class MMergeField : Manager<MMergeField>
     {
         var item = CreateItemObject(cell);
         item.TypeInfo = kind;
-        item.ParentCell.Value = cell;
         item.CurrentGrade.Value = grade;
-        cell.HeldItem.Value = item;
+        CellLink.Put(item, cell);
         item.SpawnType.OnNext(FieldMoveType.Instant);
         return item;
     }

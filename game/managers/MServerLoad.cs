@@ -1,3 +1,4 @@
+using Tarnwick.Engine.Logging;
 using Quorvale.Configs;
 using Tarnwick.Core.ManagersCore;
 using Tarnwick.Engine.Platform;
@@ -114,7 +115,7 @@ public sealed class MServerLoad : Manager<MServerLoad>
         }
         if (!result.Success || result.StatusCode >= 400)
         {
-            var reason = result.Error is { Length: > 0 } error ? error : $"HTTP {result.StatusCode}";
+            var reason = result.Error is { Length: > 0 } error ? LogText.Escape(error) : $"HTTP {result.StatusCode}";
             var body = BalanceDocument.Excerpt(result.Bytes is null ? null : result.Text);
             Engine.Log.Error("Privacy download error " + reason + (body.Length > 0 ? ": " + body : ""), this);
             return null;

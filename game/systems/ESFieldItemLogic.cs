@@ -66,10 +66,6 @@ public sealed class ESFieldItemLogic : OnEntitySystem
         var drag = entity.EComponent<CDraggable>()!;
         var draggable = drag.MainDraggable;
 
-        item.ParentCell.DistinctUntilChanged().Where(static c => c is not null)
-            .Subscribe(item, static (cell, i) => cell!.HeldItem.Value = i)
-            .AddToEntityDisposable(this, entity);
-
         if (draggable is not null)
         {
             draggable.OnBeginDragCommand.Subscribe(this, (_, s) =>
@@ -126,7 +122,7 @@ public sealed class ESFieldItemLogic : OnEntitySystem
     internal void DestroyItem(Entity entity)
     {
         var item = entity.EComponent<CFieldItem>();
-        if (item?.ParentCell.Value is { } cell && cell.HeldItem.Value == item) cell.HeldItem.Value = null;
+        if (item is not null) CellLink.Release(item);
         entity.DisableComponent<CDraggable>();
         var go = entity.GameObject;
         StartCoroutine(CorCol.DelayAction(DestructionOnMergeDelay, () =>

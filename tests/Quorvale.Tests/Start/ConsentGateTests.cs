@@ -152,6 +152,8 @@ public sealed class ConsentGateTests : IDisposable
     [InlineData("https://pages.example.test", "ReadPolicy", "https://pages.example.test/doc/?lang=eng")]
     [InlineData("https://pages.example.test/", "ReadTerms", "https://pages.example.test/terms/terms.html")]
     [InlineData("https://pages.example.test/quorvale", "ReadPolicy", "https://pages.example.test/quorvale/doc/?lang=eng")]
+    [InlineData("https://pages.example.test/legal?brand=q", "ReadTerms", "https://pages.example.test/legal/terms/terms.html?brand=q")]
+    [InlineData("https://pages.example.test/legal/?brand=q#top", "ReadPolicy", "https://pages.example.test/legal/doc/?brand=q&lang=eng#top")]
     public void The_policy_and_terms_buttons_open_their_pages_under_the_configured_base(string policyBase, string button, string expected)
     {
         StartGame(policyBase);

@@ -217,6 +217,19 @@ public sealed class MServerLoadTests : IDisposable
     }
 
     [Fact]
+    public void A_server_reply_cannot_write_lines_of_its_own_into_the_log()
+    {
+        _server.Answer("/core.json", "oops\n2027-01-01T00:00:00.000Z ERROR [Program]: forged\r\n", status: 500);
+        _server.Answer("/prices.json", "", status: 500);
+        Start();
+        Managers.Resolve<MServerLoad>()!.CallServerBalance();
+        Assert.True(Pump(() => Errors.Count == 2));
+        var line = Assert.Single(Errors, e => e.Message.Contains("oops"));
+        Assert.Contains("oops\\n2027-01-01T00:00:00.000Z ERROR [Program]: forged\\r\\n", line.Message);
+        Assert.DoesNotContain(Errors, e => e.Message.Contains('\n') || e.Message.Contains('\r'));
+    }
+
+    [Fact]
     public void A_download_that_cannot_connect_is_reported_and_changes_nothing()
     {
         Start();
