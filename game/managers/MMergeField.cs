@@ -115,7 +115,7 @@ public partial class MMergeField : Manager<MMergeField>
         _mainCam = Engine.World.MainCamera;
         var data = _mData;
         var screen = _mScreen;
-        Engine.AutomationState = () => FieldAutomationState.Read(data, screen);
+        Engine.AutomationState = () => FieldAutomationState.Read(data, screen, FieldSaleValue());
         if (AddItemButton is not null)
         {
             _buttonStartPos = AddItemButton.Transform.Position;
@@ -363,6 +363,15 @@ public partial class MMergeField : Manager<MMergeField>
             for (var y = 0; y < _cells.GetLength(1); y++)
                 if (_cells[x, y].HeldItem.Value is { } item && item.Type == type) list.Add(item);
         return list.ToArray();
+    }
+
+    /// <summary>What selling every item on the field would pay in coins (energy items pay energy and count nothing).</summary>
+    public int FieldSaleValue()
+    {
+        var total = 0;
+        foreach (var cell in _cells)
+            if (cell?.HeldItem.Value is { } item && GetFlyingCoinCount(item) > 0) total = Counter.Plus(total, GetSellPrice(item));
+        return total;
     }
 
     /// <summary>The node of the first item of the type at its top grade, or null.</summary>
