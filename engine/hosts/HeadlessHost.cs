@@ -83,6 +83,7 @@ public sealed class HeadlessHost : IAutomationHost, IDisposable
     public int FramesIn(float seconds)
     {
         if (!(seconds >= 0) || float.IsInfinity(seconds)) throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "a time of zero or more seconds");
+        if (!(FrameTime > 0)) throw new InvalidOperationException($"Frames of {FrameTime} s never add up to {seconds} s; step frames instead.");
         return (int)Math.Ceiling(seconds / FrameTime - 1e-4);
     }
 

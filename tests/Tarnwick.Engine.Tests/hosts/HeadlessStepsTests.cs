@@ -22,6 +22,15 @@ public sealed class HeadlessStepsTests
     }
 
     [Fact]
+    public void Frames_of_no_length_refuse_to_make_up_a_stretch_of_time_instead_of_running_for_ever()
+    {
+        using var host = new HeadlessHost(frameTime: 0f) { RenderFrames = false };
+        Assert.Throws<InvalidOperationException>(() => host.StepSeconds(1f));
+        Assert.Throws<InvalidOperationException>(() => host.StepUntil("never", () => false, seconds: 1f));
+        Assert.Equal(0, host.Engine.Time.FrameCount);
+    }
+
+    [Fact]
     public void A_wait_runs_until_its_condition_holds_and_says_how_many_frames_that_took()
     {
         using var host = new HeadlessHost { RenderFrames = false };
