@@ -82,7 +82,7 @@ public sealed class ConsentGateTests : IDisposable
         _host.Engine.Scenes.Register(new SceneDefinition("Next", _ => new GameObject("Marker")));
         _host.Engine.Scenes.LoadScene(0);
 
-        Assert.True(_host.StepUntil(() => _host.Engine.ActiveScene.Name == "Next", 30));
+        _host.StepUntil("the next scene to open", () => _host.Engine.ActiveScene.Name == "Next", maxFrames: 30);
         Assert.False(_store.HasKey(SceneLoader.GdprKey));
         Assert.Contains(_host.Engine.Log.Entries, e => e.Level == LogLevelKind.Warning && e.Message.Contains("without recording consent"));
     }

@@ -123,7 +123,7 @@ public class ItemGenerationTests
         using var sub = R3.ObservableSubscribeExtensions.Subscribe(rig.Field.OnItemSpawned, _ => spawned++);
 
         Assert.False(rig.Field.TryCreateUncommonItem(type, FieldMoveType.MergeBonus, 0));
-        rig.Step(2);
+        rig.Host.StepSeconds(0.1f); // and a moment on, nothing has come of it
 
         Assert.Contains(rig.Engine.Log.Entries, e => e.Level == Tarnwick.Engine.LogLevelKind.Error && e.Message.Contains($"no uncommon kind of {type}"));
         Assert.All(Enumerable.Range(0, 16), i => Assert.Null(rig.ItemAt(i % 4, i / 4)));
