@@ -39,7 +39,8 @@ public sealed class FieldRig : IDisposable
 
     /// <param name="stored">Settings-store entries the player's progress starts from.</param>
     /// <param name="store">A store to start from (a second run over the same progress).</param>
-    public FieldRig(IDictionary<string, object>? stored = null, MemorySettingsStore? store = null, int seed = 7)
+    /// <param name="onField">Put the camera on the field whatever screen the progress opens on (false: keep the first screen).</param>
+    public FieldRig(IDictionary<string, object>? stored = null, MemorySettingsStore? store = null, int seed = 7, bool onField = true)
     {
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
         Host = new HeadlessHost(seed: seed) { RenderFrames = false };
@@ -60,6 +61,8 @@ public sealed class FieldRig : IDisposable
         // the start-up curtain would hold the pointer
         _ = UIM.FadeOut(0f);
         Resolve();
+        // the field's tests look at the field, whatever screen the stored progress opens on
+        if (onField) Screen.SetScreenToField(true);
         Host.Step(3);
     }
 
@@ -157,6 +160,13 @@ public sealed class FieldRig : IDisposable
     {
         Engine.Input.QueueClick(ToScreen(world));
         Step();
+    }
+
+    /// <summary>Steps until <paramref name="condition"/> holds, failing after <paramref name="seconds"/> of game time.</summary>
+    public void Until(Func<bool> condition, float seconds = 10f, string? what = null)
+    {
+        if (!Host.StepUntil(condition, (int)MathF.Ceiling(seconds / Host.FrameTime) + 1))
+            throw new Xunit.Sdk.XunitException("Timed out waiting for " + (what ?? "the condition"));
     }
 
     public int Count(string sound) => Sound.Played.Count(s => s.ToString() == sound);
