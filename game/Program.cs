@@ -92,7 +92,7 @@ public static class Program
         using var web = new HttpWebClient(engine.Clock, userAgent: App.UserAgent);
         var platform = engine.Platform;
         platform.DataFolder = dataDir;
-        platform.Settings = GameConfiguration.Build(App, AppContext.BaseDirectory, options.Settings);
+        platform.Settings = GameConfiguration.Build(App, AppContext.BaseDirectory, options.Settings, log);
         if (platform.Setting(ContentFolderSetting) is { } contentFolder) platform.ContentFolder = Path.GetFullPath(contentFolder);
 
         // a game without its data cannot start: say which file is wrong now, rather than let every manager wait for it

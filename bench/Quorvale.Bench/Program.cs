@@ -1,9 +1,10 @@
 using BenchmarkDotNet.Running;
 using Quorvale.Bench;
 
-// "render" and "ui-window" are whole-process timing runs in a window (start them under xvfb-run); everything else goes
+// "render", "field" and "ui-window" are whole-process timing runs in a window (start them under xvfb-run); everything else goes
 // to BenchmarkDotNet.
 if (args.Length > 0 && args[0] == "render") return RenderBench.Run(args[1..]);
+if (args is ["field", ..]) return FieldFrameBench.Run(args[1..]);
 if (args is ["ui-window", ..]) return Quorvale.Bench.UI.UiWindowBench.Run(args);
 BenchmarkSwitcher.FromAssembly(typeof(RenderBench).Assembly).Run(args);
 return 0;

@@ -60,7 +60,9 @@ public sealed class SkeletonAnimation : PoseBehaviour
         if (_initialSkin is not null && Player.Skin is null) Player.SetSkin(_initialSkin);
     }
 
-    protected internal override void LateUpdate() => StepPose(TimeScale, e => _completed.OnNext(e));
+    protected internal override void LateUpdate() => StepPose(TimeScale, _raiseCompleted ??= e => _completed.OnNext(e));
+
+    private Action<TrackEntry>? _raiseCompleted;
 
     protected internal override void OnDestroy() => _completed.Dispose();
 }

@@ -25,6 +25,8 @@ public sealed class Engine : IDisposable
     private readonly List<Action> _endOfFrame = new();
     private readonly Subject<Unit> _frameEnded = new();
     private readonly Subject<Unit> _backPressed = new();
+    private readonly Action<Exception> _logException;
+    private readonly Action _raiseFrameEnded, _raiseBackPressed;
     private long _nextObjectId;
     private bool _inFrame;
 
@@ -36,7 +38,11 @@ public sealed class Engine : IDisposable
         Lifecycle = new Lifecycle(this);
         Coroutines = new CoroutineRunner();
         FrameProvider = new EngineFrameProvider();
-        Sync = new FrameSynchronizationContext { OnError = e => Log.Exception(e) };
+        // made once, not in every frame
+        _logException = e => Log.Exception(e);
+        _raiseFrameEnded = () => _frameEnded.OnNext(Unit.Default);
+        _raiseBackPressed = () => _backPressed.OnNext(Unit.Default);
+        Sync = new FrameSynchronizationContext { OnError = _logException };
         Random = new GameRandom(seed);
         Scenes = new SceneManager(this);
         PersistentScene = new Scene("DontDestroyOnLoad", -1);
@@ -254,7 +260,7 @@ public sealed class Engine : IDisposable
 
             // 1. platform input turned into pointer and key events
             Events.Process();
-            if (Input.BackPressedThisFrame) Safe(() => _backPressed.OnNext(Unit.Default));
+            if (Input.BackPressedThisFrame) Safe(_raiseBackPressed);
 
             // 2. first-frame calls
             Lifecycle.RunStarts();
@@ -263,7 +269,7 @@ public sealed class Engine : IDisposable
             for (var n = Time.TakeFixedSteps(); n > 0; n--) Lifecycle.RunFixedUpdates();
             Lifecycle.RunUpdates();
             Coroutines.Step(Time, Log);
-            FrameProvider.Run(e => Log.Exception(e));
+            FrameProvider.Run(_logException);
             RunTickers();
             Scenes.StepLoading();
 
@@ -282,7 +288,7 @@ public sealed class Engine : IDisposable
             Sync.RunPending();
 
             Input.EndFrame();
-            Safe(() => _frameEnded.OnNext(Unit.Default));
+            Safe(_raiseFrameEnded);
         }
         finally
         {
@@ -338,7 +344,7 @@ public sealed class Engine : IDisposable
                 foreach (var root in scene.RootObjects.ToArray())
                     Lifecycle.DestroyNow(root);
             Sync.RunPending();
-            Safe(() => _frameEnded.OnNext(Unit.Default));
+            Safe(_raiseFrameEnded);
         }
         finally
         {

@@ -2,8 +2,8 @@ using Microsoft.Extensions.Logging;
 
 namespace Tarnwick.Engine;
 
-/// <summary>Severity of a log line; the game uses these three.</summary>
-public enum LogLevelKind { Info, Warning, Error }
+/// <summary>Severity of a log line. Debug lines are kept for tests and listeners but written to no sink.</summary>
+public enum LogLevelKind { Info, Warning, Error, Debug }
 
 /// <summary>One written log line, with the object it was about (if any).</summary>
 public sealed record LogEntry(LogLevelKind Level, string Message, string? Context, DateTimeOffset Time);
@@ -35,6 +35,7 @@ public sealed class GameLog
 
     public event Action<LogEntry>? Written;
 
+    public void Debug(string message, object? context = null) => Write(LogLevelKind.Debug, message, context);
     public void Info(string message, object? context = null) => Write(LogLevelKind.Info, message, context);
     public void Warning(string message, object? context = null) => Write(LogLevelKind.Warning, message, context);
     public void Error(string message, object? context = null) => Write(LogLevelKind.Error, message, context);
@@ -63,6 +64,7 @@ public sealed class GameLog
             {
                 LogLevelKind.Warning => LogLevel.Warning,
                 LogLevelKind.Error => LogLevel.Error,
+                LogLevelKind.Debug => LogLevel.Debug,
                 _ => LogLevel.Information,
             };
             if (ctx is null) _logger.Log(mel, "{Message}", message);

@@ -11,6 +11,9 @@ public sealed class Scene
         Index = index;
     }
 
+    /// <summary>What the scene's preload handed to its build (null without a preload, or when it handed nothing).</summary>
+    public object? Preloaded { get; internal init; }
+
     public string Name { get; }
 
     /// <summary>Build index of the scene, or -1 for the persistent scene.</summary>

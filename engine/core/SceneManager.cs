@@ -58,7 +58,7 @@ public sealed class SceneManager
     /// <summary>At the end of the frame: swaps in a scene whose preload has finished.</summary>
     internal void ActivateIfReady()
     {
-        if (_loading is not { ReadyToActivate: true } op) return;
+        if (_loading is not { ReadyToActivate: true, AllowSceneActivation: true } op) return;
         _loading = null;
         Activate(op, _loadingIndex);
     }
@@ -67,7 +67,7 @@ public sealed class SceneManager
     {
         var old = _engine.ActiveScene;
         foreach (var root in old.RootObjects.ToArray()) _engine.Lifecycle.DestroyNow(root);
-        var scene = new Scene(op.Definition.Name, index);
+        var scene = new Scene(op.Definition.Name, index) { Preloaded = op.Handoff.Result };
         _engine.SetActiveScene(scene);
         _engine.Lifecycle.Build(() => op.Definition.Build(scene));
         op.Finish();

@@ -35,8 +35,12 @@ public sealed class AutomationDriver
     /// <summary>Frames a drag takes when the command does not say.</summary>
     public const int DefaultDragFrames = 10;
 
+    /// <summary>Why the game is ending, when a host ends it (the answer to a command it cuts short says so).</summary>
+    public string? QuitReason { get; set; }
+
     private sealed class Pending
     {
+        public int Total;
         public int FramesLeft;
         public int FrameIndex;
         public Action<int>? Input;   // queues the input of frame i (0-based) before it runs
@@ -154,12 +158,16 @@ public sealed class AutomationDriver
         }
     }
 
-    private string FrameAnswer() => Json(w => w.WriteNumber("frame", Engine.Time.FrameCount));
+    private string FrameAnswer() => Json(w =>
+    {
+        w.WriteNumber("frame", Engine.Time.FrameCount);
+        if (_host.FramesPresented is { } shown) w.WriteNumber("presented", shown);
+    });
 
     private void StartFrames(int frames, Action<int>? input, Func<string> answer)
     {
         if (frames == 0) { _output.WriteLine(answer()); _output.Flush(); return; }
-        _pending = new Pending { FramesLeft = frames, Input = input, Answer = answer };
+        _pending = new Pending { Total = frames, FramesLeft = frames, Input = input, Answer = answer };
     }
 
     /// <summary>Queues the input a running command has for the coming frame.</summary>
@@ -175,6 +183,11 @@ public sealed class AutomationDriver
         p.FrameIndex++;
         if (--p.FramesLeft > 0 && !Engine.QuitRequested) return;
         _pending = null;
+        if (p.FramesLeft > 0)
+        {
+            Error($"cut short after {p.FrameIndex} of {p.Total} frames: {QuitReason ?? "the game is quitting"}");
+            return;
+        }
         _output.WriteLine(p.Answer());
         _output.Flush();
     }
@@ -197,24 +210,33 @@ public sealed class AutomationDriver
             return AutomationTree.RectOf(go, Engine).Center;
         }
         if (a.TryGetProperty("x", out _) || a.TryGetProperty("y", out _))
-            return new Vector2((float)GetNumber(a, "x"), (float)GetNumber(a, "y"));
+            return OnScreen(new Vector2((float)GetNumber(a, "x"), (float)GetNumber(a, "y")), "the click");
         throw new CommandException("click needs \"path\" or \"x\" and \"y\"");
     }
 
     private static Vector2 GetPoint(JsonElement a, string name)
     {
         if (!a.TryGetProperty(name, out var el) || el.ValueKind != JsonValueKind.Array || el.GetArrayLength() != 2
-            || el[0].ValueKind != JsonValueKind.Number || el[1].ValueKind != JsonValueKind.Number)
-            throw new CommandException($"\"{name}\" must be [x, y]");
-        return new Vector2((float)el[0].GetDouble(), (float)el[1].GetDouble());
+            || el[0].ValueKind != JsonValueKind.Number || el[1].ValueKind != JsonValueKind.Number
+            || !el[0].TryGetDouble(out var x) || !el[1].TryGetDouble(out var y) || !double.IsFinite(x) || !double.IsFinite(y))
+            throw new CommandException($"\"{name}\" must be [x, y] with finite numbers");
+        return OnScreen(new Vector2((float)x, (float)y), $"\"{name}\"");
+    }
+
+    // a point more than a whole reference area beyond its edges is a mistake, not a gesture
+    private static Vector2 OnScreen(Vector2 p, string what)
+    {
+        float w = Engine.ReferenceWidth, h = Engine.ReferenceHeight;
+        if (p.X < -w || p.X > 2 * w || p.Y < -h || p.Y > 2 * h)
+            throw new CommandException($"{what} at ({Round(p.X)}, {Round(p.Y)}) is far outside the {w} x {h} reference area");
+        return p;
     }
 
     private static double GetNumber(JsonElement a, string name)
     {
         if (!a.TryGetProperty(name, out var el) || el.ValueKind != JsonValueKind.Number)
             throw new CommandException($"\"{name}\" must be a number");
-        var v = el.GetDouble();
-        if (!double.IsFinite(v)) throw new CommandException($"\"{name}\" must be a finite number");
+        if (!el.TryGetDouble(out var v) || !double.IsFinite(v)) throw new CommandException($"\"{name}\" must be a finite number");
         return v;
     }
 

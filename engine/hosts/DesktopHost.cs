@@ -33,8 +33,19 @@ public sealed class DesktopHost : IAutomationHost, IDisposable
     /// <summary>Called once the window and renderer exist, before the first frame (load atlases, set the shapes texture).</summary>
     public event Action<RaylibRenderer>? WindowOpened;
 
-    /// <summary>Frames drawn so far.</summary>
+    /// <summary>Fires after each frame, with the window's context current (benchmarks draw and time between frames).</summary>
+    public event Action? FrameDone;
+
+    /// <summary>False runs frames back to back without waiting for the frame period (benchmarks).</summary>
+    public bool Paced { get; set; } = true;
+
+    /// <summary>Frames run so far.</summary>
     public long FramesDrawn { get; private set; }
+
+    /// <summary>Frames that went to the window: an idle screen's frames are run but not drawn.</summary>
+    public long FramesPresented { get; private set; }
+
+    long? IAutomationHost.FramesPresented => FramesPresented;
 
     /// <summary>
     /// Opens the window and runs frames until the game quits or the window is closed (or after
@@ -63,11 +74,17 @@ public sealed class DesktopHost : IAutomationHost, IDisposable
                 last = now;
                 Engine.Render(_renderer, Engine.World.MainCamera?.Background ?? Color.Black);
                 FramesDrawn++;
-                if (!_renderer.Presented) Raylib.PollInputEvents(); // a presented frame's end of drawing polled
+                if (_renderer.Presented) FramesPresented++;
+                else Raylib.PollInputEvents(); // a presented frame's end of drawing polled
                 _input.Pump(Engine.Input, _renderer.Letterbox);
                 driver?.AfterFrame();
-                if (maxFrames is { } m && FramesDrawn >= m) Engine.Quit();
-                next = Pace(next);
+                FrameDone?.Invoke();
+                if (maxFrames is { } m && FramesDrawn >= m)
+                {
+                    if (driver is not null) driver.QuitReason = $"--frames {m} ends the run";
+                    Engine.Quit();
+                }
+                next = Paced ? Pace(next) : Raylib.GetTime();
             }
         }
         finally

@@ -25,6 +25,9 @@ public sealed class GameOptions
 
     public bool Help { get; private set; }
 
+    /// <summary>The range <c>--now</c> accepts: room for the clock to run on for centuries without leaving what it can hold.</summary>
+    public static readonly DateTimeOffset EarliestNow = new(1970, 1, 1, 0, 0, 0, TimeSpan.Zero), LatestNow = new(9000, 12, 31, 23, 59, 59, TimeSpan.Zero);
+
     /// <summary>Configuration overrides given as <c>--Section:Key=value</c>.</summary>
     public IReadOnlyList<KeyValuePair<string, string?>> Settings => _settings;
 
@@ -88,6 +91,8 @@ public sealed class GameOptions
                     var v = Value();
                     if (!DateTimeOffset.TryParse(v, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var t))
                     { error = $"--now needs a time such as 2027-01-01T12:00:00Z, not '{v}'."; return null; }
+                    if (t < EarliestNow || t > LatestNow)
+                    { error = $"--now must lie between {EarliestNow.Year} and {LatestNow.Year}, not '{v}'."; return null; }
                     o.Now = t;
                     break;
                 }

@@ -51,6 +51,54 @@ public sealed class HeadlessHost : IAutomationHost, IDisposable
         return condition();
     }
 
+    /// <summary>
+    /// Runs frames until <paramref name="condition"/> holds (none if it holds already) and returns how many ran; after
+    /// <paramref name="maxFrames"/> without it, fails with a message naming <paramref name="what"/> was awaited.
+    /// </summary>
+    public int StepUntil(string what, Func<bool> condition, int maxFrames = 600)
+    {
+        for (var i = 0; i <= maxFrames; i++)
+        {
+            if (condition()) return i;
+            if (i == maxFrames || Engine.QuitRequested) break;
+            Step();
+        }
+        var why = Engine.QuitRequested ? "the game quit first" : "it did not happen";
+        throw new TimeoutException(
+            $"Waited {maxFrames} frames ({maxFrames * FrameTime:0.###} s of game time) for {what}; {why}.");
+    }
+
+    /// <summary>As <see cref="StepUntil(string, Func{bool}, int)"/>, bounded by <paramref name="seconds"/> of frame time.</summary>
+    public int StepUntil(string what, Func<bool> condition, float seconds) => StepUntil(what, condition, FramesIn(seconds));
+
+    /// <summary>Runs the frames that make up <paramref name="seconds"/> of frame time (unscaled; at least one) and returns how many.</summary>
+    public int StepSeconds(float seconds)
+    {
+        var frames = Math.Max(1, FramesIn(seconds));
+        Step(frames);
+        return frames;
+    }
+
+    /// <summary>Frames whose times add up to at least <paramref name="seconds"/> (a hair under a whole frame counts as one).</summary>
+    public int FramesIn(float seconds)
+    {
+        if (!(seconds >= 0) || float.IsInfinity(seconds)) throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "a time of zero or more seconds");
+        if (!(FrameTime > 0)) throw new InvalidOperationException($"Frames of {FrameTime} s never add up to {seconds} s; step frames instead.");
+        return (int)Math.Ceiling(seconds / FrameTime - 1e-4);
+    }
+
+    /// <summary>
+    /// Calls <paramref name="start"/> on the engine's frame context, as game code runs, so the awaits in what it starts
+    /// resume between frames (a test runner puts its own context around a test).
+    /// </summary>
+    public T OnFrameContext<T>(Func<T> start)
+    {
+        var outer = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Engine.Sync);
+        try { return start(); }
+        finally { SynchronizationContext.SetSynchronizationContext(outer); }
+    }
+
     /// <summary>Moves the device clock without running frames (time passing while the game is closed or stalled).</summary>
     public void Advance(TimeSpan span) => Clock.Advance(span);
 

@@ -26,7 +26,11 @@ public static class HeadlessRunner
                 driver.BeforeFrame();
                 host.Step();
                 ran++;
-                if (maxFrames is { } m && ran >= m) engine.Quit();
+                if (maxFrames is { } m && ran >= m)
+                {
+                    driver.QuitReason = $"--frames {m} ends the run";
+                    engine.Quit();
+                }
                 driver.AfterFrame();
             }
         }

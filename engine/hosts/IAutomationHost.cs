@@ -10,4 +10,7 @@ public interface IAutomationHost
 
     /// <summary>Writes a PNG of the last drawn frame; false (with a reason) where nothing is drawn.</summary>
     bool TryScreenshot(string path, out string? error);
+
+    /// <summary>Frames that were put on the screen, where a host skips frames with nothing new to show; else null.</summary>
+    long? FramesPresented => null;
 }

@@ -9,12 +9,19 @@ namespace Tarnwick.Engine.Hosts;
 /// Turns what raylib saw since its last poll into queued input events in reference pixels. Called once after every
 /// poll. With a <see cref="Buttons"/> source the button's presses and releases come from it, each one however short;
 /// without one they are sampled: the desktop host polls several times while it waits for the next frame, so a tap
-/// within one frame mostly still arrives, but one that falls between two polls is lost.
+/// within one frame mostly still arrives, but one that falls between two polls is lost. Sampling also stands in for a
+/// source that has been quiet a while, so a press it cannot see (a touch screen's, say) is not lost altogether.
 /// </summary>
 internal sealed class RaylibInput
 {
     private Vector2 _last = new(float.NaN, float.NaN);
     private bool _down;
+    private double _sourceHeard = double.NegativeInfinity;
+
+    /// <summary>How long a source must have been quiet before a sampled edge is trusted over it.</summary>
+    public const double SourceQuietSeconds = 0.25;
+
+    private static readonly KeyboardKey[] Repeating = { KeyboardKey.Backspace, KeyboardKey.Delete, KeyboardKey.Left, KeyboardKey.Right };
 
     /// <summary>Where presses and releases come from when the window system can tell them all; null to sample.</summary>
     public IButtonEventSource? Buttons { get; set; }
@@ -29,16 +36,19 @@ internal sealed class RaylibInput
 
     public void Pump(InputState input, Letterbox box)
     {
+        var now = Raylib.GetTime();
         if (Buttons is { } buttons)
             while (buttons.TryTake(out var e))
             {
+                _sourceHeard = now;
                 var at = box.ToReference(e.WindowPosition);
                 MoveTo(input, at);
-                if (e.Down != _down) Press(input, at, e.Down);
+                if (e.Down != _down) Press(input, at, e.Down); // an edge sampling already passed on is not repeated
             }
         var pos = box.ToReference(Raylib.GetMousePosition());
         MoveTo(input, pos);
-        if (Buttons is null)
+        // the source's events reach us before raylib's poll does, so while it speaks, the sampled edges are its echo
+        if (Buttons is null || now - _sourceHeard > SourceQuietSeconds)
         {
             if (Raylib.IsMouseButtonPressed(MouseButton.Left) && !_down) Press(input, pos, true);
             if (Raylib.IsMouseButtonReleased(MouseButton.Left) && _down) Press(input, pos, false);
@@ -52,7 +62,7 @@ internal sealed class RaylibInput
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
             foreach (var (key, game) in Keys)
                 if ((int)key == k) input.QueueKey(game);
-        foreach (var key in new[] { KeyboardKey.Backspace, KeyboardKey.Delete, KeyboardKey.Left, KeyboardKey.Right })
+        foreach (var key in Repeating)
             if (Raylib.IsKeyPressedRepeat(key))
                 foreach (var (k2, game) in Keys)
                     if (k2 == key) input.QueueKey(game);

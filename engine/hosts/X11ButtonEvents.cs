@@ -128,9 +128,10 @@ internal sealed unsafe class X11ButtonEvents : IButtonEventSource
             {
                 XNextEvent(_display, &ev);
                 var cookie = (XGenericEventCookie*)&ev;
-                if (cookie->Type != GenericEvent || cookie->Extension != _opcode || XGetEventData(_display, cookie) == 0) continue;
-                if (cookie->EvType is XI_RawButtonPress or XI_RawButtonRelease && ((XIRawEventHead*)cookie->Data)->Detail == 1)
-                    OnButton(cookie->EvType == XI_RawButtonPress);
+                if (cookie->Head.Type != GenericEvent || cookie->Head.Extension != _opcode || XGetEventData(_display, cookie) == 0) continue;
+                var type = cookie->Head.EvType;
+                if (type is XI_RawButtonPress or XI_RawButtonRelease && ((XIRawEventHead*)cookie->Data)->Detail == 1)
+                    OnButton(type == XI_RawButtonPress);
                 XFreeEventData(_display, cookie);
             }
             poll(&fd, 1, 100); // wakes at once on an event, and now and then to see whether it should stop

@@ -18,9 +18,9 @@ internal static unsafe partial class X11Native
         public fixed long Pad[24];
     }
 
-    /// <summary>The head of a generic event; <see cref="Data"/> is filled in by <see cref="XGetEventData"/>.</summary>
+    /// <summary>What every generic event starts with.</summary>
     [StructLayout(LayoutKind.Sequential)]
-    public struct XGenericEventCookie
+    public struct GenericEventHead
     {
         public int Type;
         public nuint Serial;
@@ -28,20 +28,22 @@ internal static unsafe partial class X11Native
         public nint Display;
         public int Extension;
         public int EvType;
+    }
+
+    /// <summary>A generic event as queued; <see cref="Data"/> is filled in by <see cref="XGetEventData"/>.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    public struct XGenericEventCookie
+    {
+        public GenericEventHead Head;
         public uint Cookie;
         public void* Data;
     }
 
-    /// <summary>The head of XIRawEvent, as far as the button number.</summary>
+    /// <summary>The start of XIRawEvent, as far as the button number.</summary>
     [StructLayout(LayoutKind.Sequential)]
     public struct XIRawEventHead
     {
-        public int Type;
-        public nuint Serial;
-        public int SendEvent;
-        public nint Display;
-        public int Extension;
-        public int EvType;
+        public GenericEventHead Head;
         public nuint Time;
         public int DeviceId;
         public int SourceId;

@@ -17,7 +17,7 @@ public enum GameKey { Back, Enter, Backspace, Delete, Left, Right, Home, End, Ta
 /// </summary>
 public sealed class InputState
 {
-    private readonly List<PointerInput> _pointer = new();
+    private List<PointerInput> _pointer = new(), _taken = new();
     private readonly List<GameKey> _keys = new();
     private readonly System.Text.StringBuilder _text = new();
 
@@ -54,10 +54,12 @@ public sealed class InputState
         QueuePointer(PointerAction.Up, position);
     }
 
+    /// <summary>The queued events, in a list that is the caller's until the next take (two lists swap, so nothing is made per frame).</summary>
     internal List<PointerInput> TakePointer()
     {
-        var list = new List<PointerInput>(_pointer);
-        _pointer.Clear();
+        var list = _pointer;
+        _taken.Clear();
+        (_pointer, _taken) = (_taken, _pointer);
         foreach (var p in list)
         {
             if (p.PointerId != 0) continue;

@@ -27,7 +27,7 @@ public sealed class FileLoggerProvider : ILoggerProvider
     public long MaxBytes { get; }
     public string FilePath => _path;
 
-    public ILogger CreateLogger(string categoryName) => new FileLogger(this);
+    public ILogger CreateLogger(string categoryName) => new LineLogger(Write);
 
     private void OpenWriter()
     {
@@ -67,7 +67,7 @@ public sealed class FileLoggerProvider : ILoggerProvider
     public static void AppendLine(string path, LogLevelKind level, string message)
     {
         var mel = level switch { LogLevelKind.Error => LogLevel.Error, LogLevelKind.Warning => LogLevel.Warning, _ => LogLevel.Information };
-        try { File.AppendAllText(path, Line(mel, message) + Environment.NewLine, new UTF8Encoding(false)); }
+        try { File.AppendAllText(path, Line(mel, LogText.Contain(message)) + Environment.NewLine, new UTF8Encoding(false)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
@@ -88,20 +88,6 @@ public sealed class FileLoggerProvider : ILoggerProvider
         {
             _writer?.Dispose();
             _writer = null;
-        }
-    }
-
-    private sealed class FileLogger(FileLoggerProvider owner) : ILogger
-    {
-        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
-        public bool IsEnabled(LogLevel logLevel) => logLevel >= LogLevel.Information;
-
-        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
-        {
-            if (!IsEnabled(logLevel)) return;
-            var text = formatter(state, exception);
-            if (exception is not null) text += Environment.NewLine + exception;
-            owner.Write(logLevel, text);
         }
     }
 }

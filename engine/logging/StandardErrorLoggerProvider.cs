@@ -14,22 +14,13 @@ public sealed class StandardErrorLoggerProvider : ILoggerProvider
 
     public StandardErrorLoggerProvider(TextWriter? writer = null) => _out = writer ?? Console.Error;
 
-    public ILogger CreateLogger(string categoryName) => new Logger(this);
+    public ILogger CreateLogger(string categoryName) => new LineLogger(Write);
 
     public void Dispose() => _out.Flush();
 
-    private sealed class Logger(StandardErrorLoggerProvider owner) : ILogger
+    private void Write(LogLevel level, string text)
     {
-        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
-        public bool IsEnabled(LogLevel logLevel) => logLevel >= LogLevel.Information;
-
-        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
-        {
-            if (!IsEnabled(logLevel)) return;
-            var text = formatter(state, exception);
-            if (exception is not null) text += Environment.NewLine + exception;
-            var line = string.Create(CultureInfo.InvariantCulture, $"{DateTime.Now:HH:mm:ss.fff} {FileLoggerProvider.LevelName(logLevel)} {text}");
-            lock (owner._gate) owner._out.WriteLine(line);
-        }
+        var line = string.Create(CultureInfo.InvariantCulture, $"{DateTime.Now:HH:mm:ss.fff} {FileLoggerProvider.LevelName(level)} {text}");
+        lock (_gate) _out.WriteLine(line);
     }
 }

@@ -1,3 +1,4 @@
+using Tarnwick.Engine.Logging;
 using System.Diagnostics;
 
 namespace Tarnwick.Engine.Platform;
@@ -21,17 +22,17 @@ public sealed class DesktopBrowser : IBrowser
     {
         if (!IsWebAddress(url))
         {
-            _log.Warning($"[Browser]: Refused to open '{url}': only http and https addresses are opened.");
+            _log.Warning($"[Browser]: Refused to open an address at {LogText.Host(url)}: only http and https addresses are opened.");
             return;
         }
         var psi = StartInfoFor(url);
         try
         {
-            if (!_start(psi)) _log.Warning($"[Browser]: Could not open {url}.");
+            if (!_start(psi)) _log.Warning($"[Browser]: Could not open a page at {LogText.Host(url)}.");
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
-            _log.Warning($"[Browser]: Could not open {url}: {e.Message}");
+            _log.Warning($"[Browser]: Could not open a page at {LogText.Host(url)}: {LogText.Escape(e.Message)}");
         }
     }
 

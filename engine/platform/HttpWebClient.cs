@@ -26,7 +26,7 @@ public sealed class HttpWebClient : IWebClient, IDisposable
     public async Task<WebResult> GetAsync(string url, TimeSpan timeout, CancellationToken cancellationToken = default)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
-            return WebResult.Failed($"Not a web address: '{url}'.");
+            return WebResult.Failed($"Not a web address: {Logging.LogText.Host(url)}.");
         using var timer = new CancellationTokenSource(timeout, _clock);
         using var linked = CancellationTokenSource.CreateLinkedTokenSource(timer.Token, cancellationToken);
         try

@@ -22,6 +22,24 @@ public sealed class PlatformServices
     /// <summary>Folder the game's content (art, fonts, data files) is read from.</summary>
     public string ContentFolder { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
 
+    private readonly HashSet<string> _badSettings = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>
+    /// A whole-number setting between <paramref name="min"/> and <paramref name="max"/>; the default when it is unset,
+    /// and, with one line in the log for the key, when it is not such a number.
+    /// </summary>
+    public int SettingInt(string key, int defaultValue, int min, int max, GameLog? log = null)
+    {
+        var text = Setting(key);
+        if (text is null) return defaultValue;
+        if (int.TryParse(text.Trim(), System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var v)
+            && v >= min && v <= max)
+            return v;
+        if (_badSettings.Add(key))
+            log?.Warning($"[Settings]: {key} is \"{Logging.LogText.Escape(text)}\", not a whole number from {min} to {max}; using {defaultValue}.");
+        return defaultValue;
+    }
+
     /// <summary>A setting by key ("Web:PolicyBase"), or null when unset or blank.</summary>
     public string? Setting(string key)
     {

@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Tarnwick.Engine.Hosts;
+using RlColor = Raylib_cs.Color;
 
 namespace Tarnwick.Engine.Rendering;
 
@@ -25,9 +26,13 @@ internal sealed class CachedLayer : IDisposable
     public Letterbox Box;
     public long LastUsedFrame;
 
+    /// <summary>Whether it holds the whole window up to its end (bars and clear included), so it is copied, not blended.</summary>
+    public bool Opaque;
+    public RlColor Bars;
+
     /// <summary>Whether the texture still shows ops [<paramref name="from"/>, <paramref name="to"/>) in <paramref name="box"/>.</summary>
-    public bool Shows(DrawOpList frame, int from, int to, Letterbox box) =>
-        Target.Id != 0 && Box == box && Ops.SameRange(0, Ops.Count, frame, from, to);
+    public bool Shows(DrawOpList frame, int from, int to, Letterbox box, bool opaque, RlColor bars) =>
+        Target.Id != 0 && Box == box && Opaque == opaque && (!opaque || Bars.Equals(bars)) && Ops.SameRange(0, Ops.Count, frame, from, to);
 
     /// <summary>Makes sure the texture has the window's size; a new one starts empty.</summary>
     public void Fit(Letterbox box)

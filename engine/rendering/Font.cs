@@ -24,7 +24,7 @@ public sealed class Font
     public Font? Bold { get; set; }
 
     /// <summary>Pictures of the glyphs in the atlas pages, when the asset catalogue rasterised them.</summary>
-    public Typography.FontGlyphs? Glyphs { get; set; }
+    public FontGlyphs? Glyphs { get; set; }
 
     public object? NativeHandle { get; set; }
 

@@ -99,7 +99,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         EnsureTarget();
         _replay.Batches = 0;
         if (!CacheLayers) _runs.Clear();
-        var redrawn = CacheLayers ? UpdateLayers() : 0;
+        var redrawn = CacheLayers ? UpdateLayers(bars) : 0;
 
         Raylib.BeginDrawing();
         Raylib.BeginTextureMode(_target);
@@ -110,7 +110,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         {
             if (CacheLayers && run < _runs.Count && _runs[run].begin == i)
             {
-                _replay.Layer(_runs[run].layer.Target);
+                _replay.Layer(_runs[run].layer.Target, _runs[run].layer.Opaque);
                 i = _runs[run++].end;
                 continue;
             }
@@ -129,8 +129,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _anyShown = true;
     }
 
-    /// <summary>Finds the outermost layer runs of the frame and draws again the ones whose ops or window changed.</summary>
-    private int UpdateLayers()
+    /// <summary>
+    /// Finds the outermost layer runs of the frame and draws again the ones whose ops or window changed. A run that
+    /// opens the frame takes the frame's clear and bars in too: it is then an opaque picture of the window so far,
+    /// copied instead of blended.
+    /// </summary>
+    private int UpdateLayers(RlColor bars)
     {
         _runs.Clear();
         var redrawn = 0;
@@ -149,13 +153,17 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             foreach (var r in _runs) if (r.layer.Key == key) occurrence++;
             var layer = Layer(key, occurrence);
             layer.LastUsedFrame = _frames;
-            if (!layer.Shows(_ops, i + 1, end, _box))
+            var opaque = i == 1 && _ops[0].Kind == DrawOpKind.Rect; // nothing before it but the frame's clear
+            var from = opaque ? 0 : i + 1;
+            if (!layer.Shows(_ops, from, end, _box, opaque, bars))
             {
                 layer.Fit(_box);
                 layer.Box = _box;
-                layer.Ops.CopyFrom(_ops, i + 1, end);
+                layer.Opaque = opaque;
+                layer.Bars = bars;
+                layer.Ops.CopyFrom(_ops, from, end);
                 Raylib.BeginTextureMode(layer.Target);
-                Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+                Raylib.ClearBackground(opaque ? bars : new RlColor(0, 0, 0, 0));
                 _replay.BeginPass(_box, _shader);
                 for (var j = 0; j < layer.Ops.Count; j++)
                     if (layer.Ops[j].Kind is not (DrawOpKind.BeginLayer or DrawOpKind.EndLayer)) _replay.Play(in layer.Ops[j]);
@@ -163,7 +171,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
                 Raylib.EndTextureMode();
                 redrawn++;
             }
-            _runs.Add((i, Math.Min(end, _ops.Count - 1), layer));
+            _runs.Add((opaque ? 0 : i, Math.Min(end, _ops.Count - 1), layer));
             i = end;
         }
         // a layer no screen has drawn for a while gives its texture back

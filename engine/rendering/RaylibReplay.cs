@@ -96,12 +96,16 @@ internal sealed class RaylibReplay
         }
     }
 
-    /// <summary>A window-sized premultiplied picture (a cached layer) laid over what is drawn, pixel for pixel.</summary>
-    public void Layer(RenderTexture2D target)
+    /// <summary>
+    /// A window-sized picture of a cached layer put on what is drawn, pixel for pixel: premultiplied over it, or copied
+    /// when it is <paramref name="opaque"/> (it holds everything under it).
+    /// </summary>
+    public void Layer(RenderTexture2D target, bool opaque)
     {
         var tex = target.Texture;
         Batch(tex.Id);
-        Rlgl.SetBlendFactorsSeparate(Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        if (opaque) Rlgl.SetBlendFactorsSeparate(Rlgl.ONE, Rlgl.ZERO, Rlgl.ONE, Rlgl.ZERO, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        else Rlgl.SetBlendFactorsSeparate(Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         var k = _box.Scale > 0 ? 1f / _box.Scale : 1f;
         var dest = new Rectangle(-_box.Canvas.X * k, -_box.Canvas.Y * k, tex.Width * k, tex.Height * k);

@@ -93,8 +93,10 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         log.Error($"[SettingsStore]: {Path.GetFileName(FilePath)} is not a readable settings store ({why}); moved it to {Path.GetFileName(moved)} and started a new one.");
     }
 
+    // busy: another program holds the write lock while the file is being opened; its progress can still be read
     private static bool IsUnwritable(SqliteException e) =>
-        e.SqliteErrorCode is 8 /* SQLITE_READONLY */ or 14 /* SQLITE_CANTOPEN */ or 10 /* SQLITE_IOERR */ or 23 /* SQLITE_AUTH */;
+        e.SqliteErrorCode is 8 /* SQLITE_READONLY */ or 14 /* SQLITE_CANTOPEN */ or 10 /* SQLITE_IOERR */ or 23 /* SQLITE_AUTH */
+            or 5 /* SQLITE_BUSY */ or 6 /* SQLITE_LOCKED */;
 
     private static bool IsNotAStore(SqliteException e) =>
         e.SqliteErrorCode is 26 /* SQLITE_NOTADB */ or 11 /* SQLITE_CORRUPT */;
@@ -115,6 +117,8 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             DataSource = FilePath,
             Mode = readOnly ? SqliteOpenMode.ReadOnly : SqliteOpenMode.ReadWriteCreate,
             Pooling = false,
+            // the shortest the connection's own wait on a lock can be; commits do not use it (see TryCommit)
+            DefaultTimeout = 1,
         }.ToString();
         _db = new SqliteConnection(cs);
         try { _db.Open(); }
@@ -127,6 +131,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
                 DataSource = new Uri(Path.GetFullPath(FilePath)).AbsoluteUri + "?immutable=1",
                 Mode = SqliteOpenMode.ReadOnly,
                 Pooling = false,
+                DefaultTimeout = 1,
             }.ToString());
             _db.Open();
         }

@@ -50,8 +50,9 @@ public sealed class UiRegistry
             if (group.IgnoreParentGroups) { alpha = group.Alpha; interactable = group.Interactable; blocks = group.BlocksRaycasts; }
             else { alpha *= group.Alpha; interactable &= group.Interactable; blocks &= group.BlocksRaycasts; }
         }
-        foreach (var c in go.Components)
-            if (c is Graphic g && g.IsActiveAndEnabled)
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Graphic g && g.IsActiveAndEnabled)
                 _nodes.Add(new UiNode(g, space.Rect, space, alpha, interactable, blocks, clip));
         if (go.GetComponent<RectMask2D>() is { IsActiveAndEnabled: true })
             clip = clip is { } cl ? cl.Intersect(space.Rect) : space.Rect;

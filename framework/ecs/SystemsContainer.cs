@@ -11,9 +11,6 @@ public sealed class SystemsContainer : Singleton<SystemsContainer>
 {
     private readonly OrderedDictionary<Type, OnEntitySystem> _systemsCatalog = new();
 
-    /// <summary>The container, or null without a warning once the run is shutting down (for systems being destroyed).</summary>
-    internal static SystemsContainer? Existing => IsShuttingDown ? null : Instance;
-
     /// <summary>Catalogs <paramref name="system"/> under <paramref name="systemType"/>; a type already cataloged keeps its first system.</summary>
     public void AddSystemToCatalog(OnEntitySystem system, Type systemType)
     {

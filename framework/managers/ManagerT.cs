@@ -58,15 +58,16 @@ public abstract class Manager<T> : Manager where T : Manager<T>
 
     protected sealed override void Start() { }
 
+    // the container may have gone first when the game closes: nothing is left to unregister from then
     protected sealed override void OnDisable()
     {
-        ManagersContainer.Instance?.UnregisterManager((T)this);
+        ManagersContainer.Existing?.UnregisterManager((T)this);
         try { LifetimeDisposables.Clear(); }
         catch (Exception e) { Engine.Log.Exception(e, this); }
         OnManagerDisable();
     }
 
-    protected sealed override void OnDestroy() => ManagersContainer.Instance?.RemoveManagerFromCatalog(GetType());
+    protected sealed override void OnDestroy() => ManagersContainer.Existing?.RemoveManagerFromCatalog(GetType());
 
     private async Task RegisterWhenInitialized(Task initialization, PendingRegistration pending)
     {

@@ -13,6 +13,9 @@ public abstract class MBWithLog : Behaviour
 
     public void Log(string message) => Sink?.Info(GetPrefix() + message, this);
 
+    /// <summary>A routine line (one per sound played, say): kept where tests look, written to no log file.</summary>
+    public void LogDebug(string message) => Sink?.Debug(GetPrefix() + message, this);
+
     public void LogWarning(string message) => Sink?.Warning(GetPrefix() + message, this);
 
     public void LogError(string message) => Sink?.Error(GetPrefix() + message, this);

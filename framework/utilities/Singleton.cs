@@ -54,6 +54,20 @@ public abstract class Singleton<T> : MBWithLog where T : Singleton<T>, new()
         }
     }
 
+    /// <summary>
+    /// The live instance, or null once shutting down, without creating one and without a warning: for clean-up calls
+    /// that run as the game closes (a manager unregistering from a container that went first).
+    /// </summary>
+    public static T? Existing
+    {
+        get
+        {
+            var engine = Tarnwick.Engine.Engine.Current;
+            if (engine is null || !m_States.TryGetValue(engine, out var state)) return null;
+            lock (state) return state.ShuttingDown || state.Instance is not { IsDestroyed: false } live ? null : live;
+        }
+    }
+
     /// <summary>True once the quit signal came or the instance was destroyed, for the running engine.</summary>
     protected static bool IsShuttingDown =>
         Tarnwick.Engine.Engine.Current is { } engine && m_States.TryGetValue(engine, out var state) && state.ShuttingDown;

@@ -1,7 +1,7 @@
-using Quorvale.UI;
 using Tarnwick.Core.ECS;
 using Tarnwick.Engine.Animation;
 using Tarnwick.Engine.Particles;
+using Tarnwick.Engine.World;
 
 namespace Quorvale.Components;
 

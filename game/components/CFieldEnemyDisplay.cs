@@ -1,4 +1,3 @@
-using Quorvale.UI;
 using Tarnwick.Core.ECS;
 using Tarnwick.Engine.World;
 

@@ -4,6 +4,7 @@ using Tarnwick.Core;
 using Tarnwick.Core.ECS;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Animation;
+using Tarnwick.Engine.World;
 
 namespace Quorvale.Components;
 

@@ -1,3 +1,4 @@
+using Tarnwick.Engine.Logging;
 using System.Text;
 
 namespace Quorvale.Configs;
@@ -15,7 +16,8 @@ public static class BalanceDocument
     public static string Excerpt(string? text)
     {
         if (string.IsNullOrEmpty(text)) return "";
-        return text.Length <= LogExcerptLength ? text : text[..LogExcerptLength] + $"… ({text.Length} characters)";
+        // downloaded text: escaped, so nothing in it can start a log line of its own
+        return text.Length <= LogExcerptLength ? LogText.Escape(text) : LogText.Escape(text[..LogExcerptLength]) + $"… ({text.Length} characters)";
     }
 
     /// <summary>Null when <paramref name="text"/> is small enough, else the reason it is not.</summary>

@@ -103,8 +103,7 @@ public partial class MMergeField
         if (uncommon) item.CurrentGrade.Value = grade;
         else item.CurrentGrade.OnNext(grade);
         item.TypeInfo = info;
-        item.ParentCell.Value = cell;
-        cell.HeldItem.Value = item;
+        CellLink.Put(item, cell);
         item.SpawnType.OnNext(moveType);
         OnItemSpawned.Execute();
         _mAnalytics?.LogMergeEvent(new Dictionary<string, string>

@@ -69,10 +69,7 @@ public partial class MMergeField
                 return;
             case DropOutcome.Move:
             {
-                var target = _cells[at.x, at.y];
-                if (item.ParentCell.Value is { } old) old.HeldItem.Value = null;
-                item.ParentCell.Value = target;
-                target.HeldItem.Value = item;
+                CellLink.Put(item, _cells[at.x, at.y]);
                 break;
             }
             case DropOutcome.Merge:
@@ -80,7 +77,6 @@ public partial class MMergeField
                 var target = _cells[at.x, at.y];
                 var held = target.HeldItem.Value!;
                 var droppedGrade = item.CurrentGrade.Value;
-                if (item.ParentCell.Value is { } old) old.HeldItem.Value = null;
                 MergeItems(item, held);
                 // the cell's current content: null when the merge consumed the item, so nothing is written back
                 target.HeldItem.OnNext(target.HeldItem.Value);
@@ -95,7 +91,7 @@ public partial class MMergeField
     /// <summary>Merges the dropped item into the target: the dropped one goes, the target gains a grade and pays.</summary>
     public void MergeItems(CFieldItem droppedItem, CFieldItem targetItem)
     {
-        droppedItem.ParentCell.Value = null;
+        CellLink.Remove(droppedItem);
         RecomputeNoFreeCell();
         Engine.Destroy(droppedItem.GameObject);
         RewardForMerges();

@@ -1,3 +1,4 @@
+using Tarnwick.Engine.Logging;
 using System.Runtime.CompilerServices;
 using Tarnwick.Core;
 using Tarnwick.Core.ManagersCore;
@@ -213,7 +214,7 @@ public sealed class MPersistentData : DataManager<MPersistentData>
         if (_warnedAdTimeText != text)
         {
             _warnedAdTimeText = text;
-            LogWarning($"The stored time of the last rewarded advertisement \"{text}\" {problem}; counting it as long past.");
+            LogWarning($"The stored time of the last rewarded advertisement \"{LogText.Escape(text)}\" {problem}; counting it as long past.");
         }
         return DateTimeOffset.MinValue;
     }

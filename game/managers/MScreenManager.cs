@@ -80,10 +80,10 @@ public partial class MScreenManager : Manager<MScreenManager>
         _mData = await Managers.ResolveAsync<MPersistentData>() ?? throw new InvalidOperationException("The game state is missing.");
         _mSkin = await Managers.ResolveAsync<MSkinLoading>() ?? throw new InvalidOperationException("The skins are missing.");
         _mConfig = await Managers.ResolveAsync<MConfig>();
-        _mFly = await Managers.ResolveAsync<MFlyingAnimations>();
-        _mAnalytics = await Managers.ResolveAsync<MAnalytics>();
-        _mSound = await Managers.ResolveAsync<MSound>();
-        _mMapWay = await Managers.ResolveAsync<MMapWay>();
+        _mFly = await Managers.ResolveIfMadeAsync<MFlyingAnimations>();
+        _mAnalytics = await Managers.ResolveIfMadeAsync<MAnalytics>();
+        _mSound = await Managers.ResolveIfMadeAsync<MSound>();
+        _mMapWay = await Managers.ResolveIfMadeAsync<MMapWay>();
         _mainCameraTransform = Engine.World.MainCamera?.Transform;
         // the field registers after this manager; it is looked up once it has had its frame
         StartCoroutine(CorCol.DelayByFrame(() => _mField = Managers.Resolve<MMergeField>()));

@@ -1,3 +1,4 @@
+using Tarnwick.Engine.Logging;
 using Quorvale.Configs;
 using Tarnwick.Core.ManagersCore;
 using Tarnwick.Engine.Platform;
@@ -10,8 +11,14 @@ namespace Quorvale.AppManagers;
 /// </summary>
 public sealed class MServerLoad : Manager<MServerLoad>
 {
-    /// <summary>How long one download may take.</summary>
-    public static readonly TimeSpan DownloadTimeout = TimeSpan.FromSeconds(30);
+    /// <summary>The setting of how many seconds one download may take.</summary>
+    public const string TimeoutSetting = "Web:TimeoutSeconds";
+
+    /// <summary>Seconds a download may take when the setting does not say (or says something unusable).</summary>
+    public const int DefaultTimeoutSeconds = 30;
+
+    /// <summary>How long one download may take: <see cref="TimeoutSetting"/>, 1 to 600 seconds.</summary>
+    public TimeSpan DownloadTimeout => TimeSpan.FromSeconds(Engine.Platform.SettingInt(TimeoutSetting, DefaultTimeoutSeconds, 1, 600, Engine.Log));
 
     /// <summary>Game-time seconds the core balance waits behind the price table.</summary>
     public const float CoreBalanceDelay = 2f;
@@ -108,7 +115,7 @@ public sealed class MServerLoad : Manager<MServerLoad>
         }
         if (!result.Success || result.StatusCode >= 400)
         {
-            var reason = result.Error is { Length: > 0 } error ? error : $"HTTP {result.StatusCode}";
+            var reason = result.Error is { Length: > 0 } error ? LogText.Escape(error) : $"HTTP {result.StatusCode}";
             var body = BalanceDocument.Excerpt(result.Bytes is null ? null : result.Text);
             Engine.Log.Error("Privacy download error " + reason + (body.Length > 0 ? ": " + body : ""), this);
             return null;

@@ -18,6 +18,6 @@ public class MSound : Manager<MSound>
     {
         _played.Add(sound);
         if (_played.Count > 500) _played.RemoveRange(0, _played.Count - 500);
-        Log("Play " + sound);
+        LogDebug("Play " + sound);
     }
 }

@@ -14,8 +14,8 @@ namespace Quorvale.Scenes;
 /// </summary>
 public static class FieldSetup
 {
-    /// <summary>Adds everything under <paramref name="parent"/> (null: as scene roots) and returns the field manager.</summary>
-    public static MMergeField Build(GameContent? content, Transform? parent = null)
+    /// <summary>Adds the field with <paramref name="parts"/> under <paramref name="parent"/> (null: as scene roots) and returns the field manager.</summary>
+    public static MMergeField Build(GameContent? content, Transform? parent = null, FieldParts parts = FieldParts.All)
     {
         var engine = Engine.Current ?? throw new InvalidOperationException("No engine is running.");
         var assets = AssetCatalog.Of(engine);
@@ -26,19 +26,19 @@ public static class FieldSetup
         var way = Add<MMapWay>(parent);
         var screen = Add<MScreenManager>(parent);
         WorldScreens.Build(parent, content, screen, skins, way);
-        Add<MFlyingAnimations>(parent);
-        Add<MTimedLogic>(parent);
-        Add<MSound>(parent);
-        Add<MAnalytics>(parent);
-        Add<MObjectsSelection>(parent);
-        Add<MInput>(parent);
+        if (parts.HasFlag(FieldParts.FlyingRewards)) Add<MFlyingAnimations>(parent);
+        if (parts.HasFlag(FieldParts.TimedLogic)) Add<MTimedLogic>(parent);
+        if (parts.HasFlag(FieldParts.Sound)) Add<MSound>(parent);
+        if (parts.HasFlag(FieldParts.Analytics)) Add<MAnalytics>(parent);
+        if (parts.HasFlag(FieldParts.Selection)) Add<MObjectsSelection>(parent);
+        if (parts.HasFlag(FieldParts.Input)) Add<MInput>(parent);
         var field = Add<MMergeField>(parent);
 
         var systems = new GameObject("FieldSystems", parent);
         systems.AddComponent<ESFieldCellLogic>();
         systems.AddComponent<ESFieldItemLogic>();
-        var visuals = systems.AddComponent<ESFieldItemVisuals>();
-        systems.AddComponent<ESSellZoneVisuals>();
+        var visuals = parts.HasFlag(FieldParts.ItemVisuals) ? systems.AddComponent<ESFieldItemVisuals>() : null;
+        if (parts.HasFlag(FieldParts.SellZoneVisuals)) systems.AddComponent<ESSellZoneVisuals>();
         FieldScreen.Build(parent, field, visuals);
         return field;
     }

@@ -20,33 +20,27 @@ public static class MainScene
 
     public static SceneDefinition Definition { get; } = new(Name, Build, Preload);
 
-    // the content read while the loading bar runs, kept for the build of the same engine's scene
-    private static (Engine engine, GameContent? content)? _preloaded;
-
-    /// <summary>Reads the game's data files while the loading bar shows, one step a frame.</summary>
-    public static IEnumerator<float> Preload()
+    /// <summary>Reads the game's data files while the loading bar shows and hands them to the build.</summary>
+    public static IEnumerator<float> Preload(ScenePreload handoff)
     {
         yield return 0.1f;
         var engine = Engine.Current!;
-        _preloaded = (engine, GameContent.LoadOrReport(engine.Platform.ContentFolder, engine.Log));
+        handoff.Result = new PreloadedContent(GameContent.LoadOrReport(engine.Platform.ContentFolder, engine.Log));
         yield return 0.6f;
     }
 
-    private static GameContent? TakeContent(Engine engine)
-    {
-        var preloaded = _preloaded;
-        _preloaded = null;
-        return preloaded is { } p && p.engine == engine
-            ? p.content
-            : GameContent.LoadOrReport(engine.Platform.ContentFolder, engine.Log);
-    }
+    // what the preload read; null content when a file failed its checks (the reason is in the log)
+    private sealed record PreloadedContent(GameContent? Content);
+
+    private static GameContent? TakeContent(Scene scene, Engine engine) =>
+        scene.Preloaded is PreloadedContent p ? p.Content : GameContent.LoadOrReport(engine.Platform.ContentFolder, engine.Log);
 
     public static void Build(Scene scene)
     {
         new GameObject(nameof(AppCore)).AddComponent<AppCore>();
 
         var engine = Engine.Current!;
-        var content = TakeContent(engine);
+        var content = TakeContent(scene, engine);
         // without its data nothing could register: end the start (the reason is in the log) instead of waiting out time-outs
         if (content is null) engine.Quit(1);
         var config = AddManager<MConfig>();

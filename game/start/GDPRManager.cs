@@ -49,10 +49,13 @@ public sealed class GDPRManager : MBWithLog
     {
         var baseAddress = Engine.Platform.Setting(PolicyBaseSetting);
         if (baseAddress is null) return null;
-        var address = baseAddress.Trim().TrimEnd('/') + path;
-        return Uri.TryCreate(address, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp)
-            ? uri.AbsoluteUri
-            : null;
+        if (!Uri.TryCreate(baseAddress.Trim(), UriKind.Absolute, out var root) || (root.Scheme != Uri.UriSchemeHttps && root.Scheme != Uri.UriSchemeHttp))
+            return null;
+        // the page goes on the base's path, before any query or fragment the base carries
+        var q = path.IndexOf('?');
+        var (pagePath, pageQuery) = q < 0 ? (path, "") : (path[..q], path[(q + 1)..]);
+        var query = string.Join("&", new[] { root.Query.TrimStart('?'), pageQuery }.Where(p => p.Length > 0));
+        return new UriBuilder(root) { Path = root.AbsolutePath.TrimEnd('/') + pagePath, Query = query }.Uri.AbsoluteUri;
     }
 
     private void OpenPage(string path)

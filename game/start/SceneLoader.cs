@@ -68,20 +68,30 @@ public sealed class SceneLoader : MBWithLog
         StartCoroutine(LoadScene());
     }
 
+    /// <summary>How fast the bar may fill, in percent a second: an instant load still shows the whole fill, in a quarter second.</summary>
+    public const float FillPerSecond = 400f;
+
     // A routine's first step comes in the frame after it was started: that is the one-frame wait before loading.
+    // The bar never runs ahead of the load, counts up in whole percentages, and the scene comes in only after a frame
+    // has shown 100 %.
     private IEnumerator LoadScene()
     {
         Loading = Engine.Scenes.LoadSceneAsync(_sceneToLoad);
-        if (_progressDisplay is not null)
+        if (_progressDisplay is null) yield break;
+        Loading.AllowSceneActivation = false;
+        _progressDisplay.CurValue.Value = 0;
+        _progressDisplay.MaxValue.Value = 100;
+        var shown = 0;
+        while (shown < 100)
         {
-            _progressDisplay.CurValue.Value = 0;
-            _progressDisplay.MaxValue.Value = 100;
-        }
-        while (!Loading.IsDone)
-        {
-            if (_progressDisplay is not null) _progressDisplay.CurValue.Value = (int)(Loading.Progress * 100f);
             yield return null;
+            var reached = Loading.IsPreloaded ? 100 : Math.Clamp((int)(Loading.Progress / 0.9f * 100f), 0, 99);
+            var step = Math.Max(1, (int)MathF.Round(FillPerSecond * Time.UnscaledDeltaTime));
+            shown = Math.Min(reached, shown + step);
+            _progressDisplay.CurValue.Value = shown;
         }
+        yield return null;
+        Loading.AllowSceneActivation = true;
     }
 
     protected override void OnDestroy() => _confirmation?.Dispose();

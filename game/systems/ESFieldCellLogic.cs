@@ -22,7 +22,7 @@ public sealed class ESFieldCellLogic : OnEntitySystem
     protected override async Task OnSystemEnable()
     {
         _mScreen = await Managers.ResolveAsync<MScreenManager>();
-        _mAnalytics = await Managers.ResolveAsync<MAnalytics>();
+        _mAnalytics = await Managers.ResolveIfMadeAsync<MAnalytics>();
         _mData = await Managers.ResolveAsync<MPersistentData>();
     }
 

@@ -32,7 +32,7 @@ public sealed class ESFieldItemLogic : OnEntitySystem
 
     protected override async Task OnSystemEnable()
     {
-        _mSelection = await Managers.ResolveAsync<MObjectsSelection>();
+        _mSelection = await Managers.ResolveIfMadeAsync<MObjectsSelection>();
         _mField = await Managers.ResolveAsync<MMergeField>();
         _mData = await Managers.ResolveAsync<MPersistentData>();
         _mScreen = await Managers.ResolveAsync<MScreenManager>();
@@ -65,10 +65,6 @@ public sealed class ESFieldItemLogic : OnEntitySystem
         var item = entity.EComponent<CFieldItem>()!;
         var drag = entity.EComponent<CDraggable>()!;
         var draggable = drag.MainDraggable;
-
-        item.ParentCell.DistinctUntilChanged().Where(static c => c is not null)
-            .Subscribe(item, static (cell, i) => cell!.HeldItem.Value = i)
-            .AddToEntityDisposable(this, entity);
 
         if (draggable is not null)
         {
@@ -126,7 +122,7 @@ public sealed class ESFieldItemLogic : OnEntitySystem
     internal void DestroyItem(Entity entity)
     {
         var item = entity.EComponent<CFieldItem>();
-        if (item?.ParentCell.Value is { } cell && cell.HeldItem.Value == item) cell.HeldItem.Value = null;
+        if (item is not null) CellLink.Release(item);
         entity.DisableComponent<CDraggable>();
         var go = entity.GameObject;
         StartCoroutine(CorCol.DelayAction(DestructionOnMergeDelay, () =>

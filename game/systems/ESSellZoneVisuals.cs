@@ -49,10 +49,12 @@ public sealed class ESSellZoneVisuals : OnEntitySystem
         if (_mData.CurrentTutorStep.Value < TutorialGates.Selling) return;
         if (item is null)
         {
+            if (_panel.Readout is { } follower) follower.Item = null; // it fades out where it was
             FadeZoneOut(_panel, _panel.Group);
             return;
         }
         if (item.Type == FieldItemTypes.Chest) return;
+        if (_panel.Readout is { } readout) readout.Item = item.Transform;
         FadeZoneIn(_panel, _panel.Group);
         var energy = item.Type == FieldItemTypes.Energy;
         if (_panel.CurrencyImage is { } image) image.Sprite = energy ? EnergySprite : CoinSprite;

@@ -40,8 +40,8 @@ public sealed class ESVillageBuilding : OnEntitySystem
     {
         _mData = await Managers.ResolveAsync<MPersistentData>();
         _mSkin = await Managers.ResolveAsync<MSkinLoading>();
-        _mSound = await Managers.ResolveAsync<MSound>();
-        _mAnalytics = await Managers.ResolveAsync<MAnalytics>();
+        _mSound = await Managers.ResolveIfMadeAsync<MSound>();
+        _mAnalytics = await Managers.ResolveIfMadeAsync<MAnalytics>();
         _mConfig = await Managers.ResolveAsync<MConfig>();
     }
 

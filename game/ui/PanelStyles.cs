@@ -109,11 +109,10 @@ public static class PanelStyles
     };
 
     /// <summary>The badge of a grade (1-based; past the last colour the last repeats).</summary>
-    public static PanelStyle Badge(int grade)
-    {
-        var (top, bottom) = GradeColors[Math.Clamp(grade - 1, 0, GradeColors.Length - 1)];
-        return GradeBadge.WithFace(top, bottom);
-    }
+    public static PanelStyle Badge(int grade) => Badges[Math.Clamp(grade - 1, 0, Badges.Length - 1)];
+
+    // made once: every item draws its badge every frame
+    private static readonly PanelStyle[] Badges = Array.ConvertAll(GradeColors, c => GradeBadge.WithFace(c.Top, c.Bottom));
 
     /// <summary>The red "RIVAL"-style tag and notification dot.</summary>
     public static readonly PanelStyle RedTag = new()

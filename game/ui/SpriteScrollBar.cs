@@ -4,6 +4,7 @@ using R3;
 using Tarnwick.Core;
 using Tarnwick.Engine;
 using Tarnwick.Utilities;
+using Tarnwick.Engine.World;
 
 namespace Quorvale.UI;
 

@@ -35,8 +35,8 @@ public class UIPBuildingPanel : UISelfDependentPanel
         _mData = await Managers.ResolveAsync<MPersistentData>();
         _mSkin = await Managers.ResolveAsync<MSkinLoading>();
         _mScreen = await Managers.ResolveAsync<MScreenManager>();
-        _mSound = await Managers.ResolveAsync<MSound>();
-        _mAnalytics = await Managers.ResolveAsync<MAnalytics>();
+        _mSound = await Managers.ResolveIfMadeAsync<MSound>();
+        _mAnalytics = await Managers.ResolveIfMadeAsync<MAnalytics>();
         _mConfig = await Managers.ResolveAsync<MConfig>();
         if (BuildingProgressTemplate is not null && BuildingProgressParent is not null)
             ProgressElements = Enumerable.Range(0, MPersistentData.BuildingCount).Select(_ => BuildingProgressTemplate(BuildingProgressParent)).ToArray();

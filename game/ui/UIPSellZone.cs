@@ -13,6 +13,9 @@ public class UIPSellZone : UISelfDependentPanel
     /// <summary>The price: "2,000 &lt;sprite=12&gt;", or " 4 &lt;sprite=10&gt;" for energy.</summary>
     public Text? SellPriceText { get; set; }
 
+    /// <summary>Keeps the tab and the price beside the held item.</summary>
+    public SellReadoutPlacement? Readout { get; set; }
+
     /// <summary>The gold sparkles that rise from the strip while it shows.</summary>
     public UiParticleEmitter? GlowParticles { get; set; }
 

@@ -34,11 +34,19 @@ public static class UIPSellZoneTemplate
         };
         panel.GlowParticles = glow;
 
-        UiParts.Panel("Tab", t, new Vector2(448, 1738), new Vector2(196, 56), Tab);
-        panel.CurrencyImage = UiParts.Picture("CurrencyImage", t, new Vector2(462, 1744), new Vector2(44, 44), "coin_0");
-        UiParts.Label("TabText", t, new Vector2(504, 1740), new Vector2(126, 50), "SELL", 32, "Fredoka-Bold", outline: 0f);
+        // the tab and the price move beside the held item
+        var placement = root.AddComponent<SellReadoutPlacement>();
+        panel.Readout = placement;
+        const float half = SellReadoutPlacement.HalfWidth, mid = SellReadoutPlacement.RestCentre;
+        var tab = UiParts.Stretch("TabGroup", t);
+        placement.Tab = tab.RectTransform;
+        UiParts.Panel("Tab", tab.Transform, new Vector2(mid - 92, 1738), new Vector2(196, 56), Tab);
+        panel.CurrencyImage = UiParts.Picture("CurrencyImage", tab.Transform, new Vector2(mid - 78, 1744), new Vector2(44, 44), "coin_0");
+        UiParts.Label("TabText", tab.Transform, new Vector2(mid - 36, 1740), new Vector2(126, 50), "SELL", 32, "Fredoka-Bold", outline: 0f);
 
-        var price = UiParts.Label("SellPriceText", t, new Vector2(240, 1786), new Vector2(600, 96), "", 64, "Fredoka-Bold");
+        var priceGroup = UiParts.Stretch("PriceGroup", t);
+        placement.Price = priceGroup.RectTransform;
+        var price = UiParts.Label("SellPriceText", priceGroup.Transform, new Vector2(mid - half, 1786), new Vector2(2 * half, 96), "", 64, "Fredoka-Bold");
         price.OutlineColor = Color.FromHex("#a35a00");
         price.OutlineWidth = 5f;
         price.ShadowColor = Color.FromHex("#a35a00").WithAlpha(0.35f);

@@ -55,7 +55,7 @@ public class UIPVillageScreen : UISelfDependentPanel
         _mScreen = await Managers.ResolveAsync<MScreenManager>();
         _mSkin = await Managers.ResolveAsync<MSkinLoading>();
         _mConfig = await Managers.ResolveAsync<MConfig>();
-        _mSound = await Managers.ResolveAsync<MSound>();
+        _mSound = await Managers.ResolveIfMadeAsync<MSound>();
         VillageCompleteParent?.SetActive(false);
         if (_mData is null || _mScreen is null) return;
         _mData.BlockedUiActions.Subscribe(this, static (blocked, p) =>

@@ -110,6 +110,7 @@ public sealed class FieldEndToEndTests : IDisposable
 
             Ok(game.Send("""{"cmd":"quit"}"""));
             Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
+            Assert.DoesNotContain("already destroyed", game.StandardError);   // a planned quit tears down quietly
         }
 
         SqliteConnection.ClearAllPools();

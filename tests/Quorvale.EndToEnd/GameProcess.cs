@@ -44,6 +44,13 @@ internal sealed class GameProcess : IDisposable
         get { lock (_err) return _err.ToString(); }
     }
 
+    /// <summary>Sends one command without waiting for its answer (the game may be killed before it comes).</summary>
+    public void Post(string json)
+    {
+        _p.StandardInput.WriteLine(json);
+        _p.StandardInput.Flush();
+    }
+
     /// <summary>Sends one command and reads its one-line answer.</summary>
     public JsonElement Send(string json)
     {

@@ -85,6 +85,7 @@ public sealed class GameProcessTests : IDisposable
     [Theory]
     [InlineData(2, "Unknown option", "--bogus")]
     [InlineData(2, "--frames needs", "--headless", "--frames", "x")]
+    [InlineData(2, "--now must lie between", "--headless", "--frames", "1", "--now", "9999-12-31T23:59:59Z")]
     [InlineData(2, "There is no scene 'Nowhere'", "--headless", "--frames", "1", "--scene", "Nowhere")]
     [InlineData(3, "xvfb-run", "--frames", "1")]   // no display in the test's environment
     public void A_start_that_cannot_work_says_why_and_fails(int code, string message, params string[] args)

@@ -122,9 +122,13 @@ public class Panel : Graphic
 
     private static float SegmentLength(List<Vector2> points, int i) => Vector2.Distance(points[i], points[(i + 1) % points.Count]);
 
+    // one list per drawing thread, reused: a dashed outline is drawn every frame
+    [ThreadStatic] private static List<Vector2>? _path;
+
     private static List<Vector2> RoundedPath(RectF r, float radius)
     {
-        var pts = new List<Vector2>();
+        var pts = _path ??= new List<Vector2>(32);
+        pts.Clear();
         const int seg = 6;
         void Corner(Vector2 c, float start)
         {

@@ -107,7 +107,7 @@ public partial class UIManager : Tarnwick.Core.ManagersCore.Manager
     protected override void OnDisable()
     {
         if (!_setUp) return;
-        ManagersContainer.Instance?.UnregisterManager(this);
+        ManagersContainer.Existing?.UnregisterManager(this);
         _lifetimeDisposables.Clear();
         _creationSubscribed = false;
     }

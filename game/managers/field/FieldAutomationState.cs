@@ -1,12 +1,15 @@
 using System.Globalization;
 using Quorvale.AppManagers;
+using Tarnwick.Core.ManagersCore;
+using Tarnwick.Core.UI.Manager;
 
 namespace Quorvale.AppManagers;
 
 /// <summary>What the automation driver's "state" reports of the game: the screen, the progress and the stored cells.</summary>
 public static class FieldAutomationState
 {
-    public static IDictionary<string, object?> Read(MPersistentData data, MScreenManager? screen)
+    /// <param name="fieldValue">What selling every item on the field would pay in coins.</param>
+    public static IDictionary<string, object?> Read(MPersistentData data, MScreenManager? screen, int fieldValue = 0)
     {
         var cells = new SortedDictionary<string, string>(StringComparer.Ordinal);
         for (var x = 0; x < data.FieldItems.GetLength(0); x++)
@@ -16,6 +19,8 @@ public static class FieldAutomationState
         return new Dictionary<string, object?>
         {
             ["screen"] = (screen?.CurrentScreenState.Value ?? ScreenState.Field).ToString(),
+            // true while the start-up curtain (or a fade) takes the pointer: clicks and drags do nothing yet
+            ["curtain"] = Managers.Resolve<UIManager>()?.FadeBlocksTouches ?? false,
             ["tutorialStep"] = data.CurrentTutorStep.Value,
             ["money"] = data.Money.Value,
             ["energy"] = data.CurrentEnergy.Value,
@@ -26,6 +31,7 @@ public static class FieldAutomationState
             ["owedCoins"] = data.OwedCoins.Value,
             ["owedEnergy"] = data.OwedEnergy.Value,
             ["owedShields"] = data.OwedShields.Value,
+            ["fieldValue"] = fieldValue,
             ["village"] = data.CurrentVillageNumber.Value,
             ["unlockedCells"] = data.UnlockedCells.Value,
             ["cells"] = cells,

@@ -22,10 +22,11 @@ public sealed class ConsentGateTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    // A stand-in with a preload of ten steps shows every whole percentage the bar can take.
-    private static IEnumerator<float> SlowPreload()
+    // A stand-in whose preload takes thirty frames, so the bar has to wait for it.
+    private static IEnumerator<float> SlowPreload(ScenePreload _)
     {
-        for (var i = 1; i <= 10; i++) yield return i * 0.085f;
+        for (var i = 1; i <= 10; i++)
+            for (var k = 0; k < 3; k++) yield return i * 0.085f;
     }
 
     private void StartGame(string? policyBase = null, bool slowMain = false)
@@ -61,7 +62,7 @@ public sealed class ConsentGateTests : IDisposable
     public void First_start_shows_the_consent_screen_and_loads_nothing_until_confirmation()
     {
         StartGame();
-        _host.Step(120);
+        _host.StepSeconds(2f); // two seconds on the consent screen, and nothing loads
         Assert.NotNull(Find("GdprCanvas/Dialog/ConfirmButton"));
         Assert.Null(Loader.Loading);
         Assert.Equal(StartScene.Name, _host.Engine.ActiveScene.Name);
@@ -72,7 +73,7 @@ public sealed class ConsentGateTests : IDisposable
         Click("GdprCanvas/Dialog/ConfirmButton");
         Assert.Equal(1, _store.GetInt(SceneLoader.GdprKey));
         Assert.Null(Find("GdprCanvas"));
-        Assert.True(_host.StepUntil(() => _host.Engine.ActiveScene.Name == MainScene.Name, 30));
+        _host.StepUntil("the main scene to open", () => _host.Engine.ActiveScene.Name == MainScene.Name, maxFrames: 30);
     }
 
     [Fact]
@@ -82,7 +83,7 @@ public sealed class ConsentGateTests : IDisposable
         _host.Engine.Scenes.Register(new SceneDefinition("Next", _ => new GameObject("Marker")));
         _host.Engine.Scenes.LoadScene(0);
 
-        Assert.True(_host.StepUntil(() => _host.Engine.ActiveScene.Name == "Next", 30));
+        _host.StepUntil("the next scene to open", () => _host.Engine.ActiveScene.Name == "Next", maxFrames: 30);
         Assert.False(_store.HasKey(SceneLoader.GdprKey));
         Assert.Contains(_host.Engine.Log.Entries, e => e.Level == LogLevelKind.Warning && e.Message.Contains("without recording consent"));
     }
@@ -100,41 +101,46 @@ public sealed class ConsentGateTests : IDisposable
         var loading = loader.Loading;
         Assert.NotNull(loading);
         _host.Engine.FindObjectOfType<GDPRManager>()!.OnConfirmed.Execute();
-        _host.Step(2);
+        _host.StepSeconds(0.1f);
         Assert.Same(loading, loader.Loading);
     }
 
     [Fact]
-    public void A_later_start_goes_straight_to_loading_and_the_bar_counts_whole_percentages_up_from_0()
+    public void A_later_start_goes_straight_to_loading_and_the_bar_counts_whole_percentages_up_to_100_never_ahead_of_the_load()
     {
         _store.SetInt(SceneLoader.GdprKey, 1);
         StartGame(slowMain: true);
         var bar = _host.Engine.FindObjectOfType<LoadingBar>()!;
         bar.CurValue.Value = 55; // whatever the bar showed before, loading starts it at 0
         bar.MaxValue.Value = 7;
-        var seen = new List<int>();
+        var seen = new List<(int Value, float Progress, bool Preloaded, string Scene)>();
         var labels = new List<string>();
         bar.CurValue.Subscribe(v =>
         {
-            seen.Add(v);
+            var op = Loader.Loading;
+            seen.Add((v, op?.Progress ?? 0f, op?.IsPreloaded ?? false, _host.Engine.ActiveScene.Name));
             labels.Add(bar.Label!.Value);
         });
         seen.Clear();
         labels.Clear();
 
-        _host.Step(2);
+        _host.StepUntil("the loading to start", () => Loader.Loading is not null, maxFrames: 2);
         Assert.Null(Find("GdprCanvas"));
-        Assert.NotNull(Loader.Loading);
         Assert.Equal(100, bar.MaxValue.Value);
-        Assert.True(_host.StepUntil(() => _host.Engine.ActiveScene.Name == MainScene.Name, 30));
+        _host.StepUntil("the main scene to open", () => _host.Engine.ActiveScene.Name == MainScene.Name, maxFrames: 60);
 
-        Assert.Equal(0, seen[0]);
-        Assert.Equal(new[] { 0, 8, 17, 25, 34, 42, 51, 59, 68, 76, 85 }, seen);
-        Assert.Equal(seen.Select(v => $"Loading {v}%"), labels);
+        var values = seen.Select(s => s.Value).ToList();
+        Assert.Equal(0, values[0]);
+        Assert.Equal(100, values[^1]);
+        Assert.All(values.Zip(values.Skip(1)), p => Assert.InRange(p.Second - p.First, 1, 100));
+        // never more than the load has done: the preload's share of the way, and 100 only once it has finished
+        Assert.All(seen, s => Assert.True(s.Value <= (s.Preloaded ? 100 : s.Progress / 0.9f * 100f + 1e-3f), $"{s.Value} % shown at progress {s.Progress}"));
+        Assert.All(seen, s => Assert.Equal(StartScene.Name, s.Scene)); // every value, 100 included, shown before the swap
+        Assert.Equal(values.Select(v => $"Loading {v}%"), labels);
     }
 
     [Fact]
-    public void The_real_main_scene_reads_its_data_while_the_bar_moves()
+    public void The_real_main_scene_reads_its_data_while_the_bar_fills_to_100_in_a_fraction_of_a_second()
     {
         _store.SetInt(SceneLoader.GdprKey, 1);
         StartGame();
@@ -142,9 +148,11 @@ public sealed class ConsentGateTests : IDisposable
         var seen = new List<int>();
         bar.CurValue.Subscribe(v => seen.Add(v));
 
-        Assert.True(_host.StepUntil(() => _host.Engine.ActiveScene.Name == MainScene.Name, 30));
+        var frames = _host.StepUntil("the main scene to open", () => _host.Engine.ActiveScene.Name == MainScene.Name, seconds: 0.4f);
 
-        Assert.Equal(new[] { 0, 10, 60 }, seen.Distinct().Where(v => v < 90));
+        Assert.True(frames * _host.FrameTime <= 0.4f);
+        Assert.Equal(100, seen[^1]);
+        Assert.True(seen.Distinct().Count() >= 10, "the bar moved through its fill: " + string.Join(", ", seen));
         Assert.DoesNotContain(_host.Engine.Log.Entries, e => e.Message.StartsWith("[GameContent]", StringComparison.Ordinal));
         Assert.NotNull(Tarnwick.Core.ManagersCore.Managers.Resolve<Quorvale.AppManagers.MConfig>()?.Content);
     }
@@ -153,6 +161,8 @@ public sealed class ConsentGateTests : IDisposable
     [InlineData("https://pages.example.test", "ReadPolicy", "https://pages.example.test/doc/?lang=eng")]
     [InlineData("https://pages.example.test/", "ReadTerms", "https://pages.example.test/terms/terms.html")]
     [InlineData("https://pages.example.test/quorvale", "ReadPolicy", "https://pages.example.test/quorvale/doc/?lang=eng")]
+    [InlineData("https://pages.example.test/legal?brand=q", "ReadTerms", "https://pages.example.test/legal/terms/terms.html?brand=q")]
+    [InlineData("https://pages.example.test/legal/?brand=q#top", "ReadPolicy", "https://pages.example.test/legal/doc/?brand=q&lang=eng#top")]
     public void The_policy_and_terms_buttons_open_their_pages_under_the_configured_base(string policyBase, string button, string expected)
     {
         StartGame(policyBase);
@@ -160,7 +170,7 @@ public sealed class ConsentGateTests : IDisposable
         Click("GdprCanvas/Dialog/" + button);
         Click("GdprCanvas/Dialog/" + button);
         Assert.Equal(new[] { expected, expected }, _browser.Opened);
-        _host.Step(10);
+        _host.StepSeconds(0.2f);
         Assert.Null(Loader.Loading);
         Assert.NotNull(Find("GdprCanvas"));
     }

@@ -26,11 +26,10 @@ public class ChestInfoTests
         Assert.Equal(System.Numerics.Vector2.One, panel.Energy!.Transform.LocalScale);
 
         rig.Engine.Input.QueueClick(panel.CloseButton!.GetComponent<Tarnwick.Engine.UI.Panel>()!.RectTransform.ScreenRect.Center);
-        rig.Step(2);
-        Assert.False(panel.GameObject.ActiveSelf);
+        rig.StepUntil("the chest panel to close", () => !panel.GameObject.ActiveSelf, 0.1f);
         // owed from the click on, credited when the energy lands
         Assert.Equal(rig.Config.Core.EnergyChest, rig.Data.OwedEnergy.Value + rig.Data.CurrentEnergy.Value - 5);
-        Assert.True(rig.Host.StepUntil(() => rig.Data.OwedEnergy.Value == 0, 300));
+        rig.StepUntil("the chest's energy to land", () => rig.Data.OwedEnergy.Value == 0, 3f);
         Assert.Equal(5 + rig.Config.Core.EnergyChest, rig.Data.CurrentEnergy.Value);
     }
 }

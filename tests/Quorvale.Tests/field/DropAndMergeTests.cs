@@ -72,6 +72,54 @@ public class DropAndMergeTests
         if (!sold) Assert.Equal(rig.Cell(1, 1).Transform.Position, coin.Transform.Position);
     }
 
+    // every cell names the item it holds and that item names the cell back; no item sits in two cells
+    private static void AssertLinksAgree(FieldRig rig)
+    {
+        var held = new List<CFieldItem>();
+        for (var x = 0; x < 4; x++)
+            for (var y = 0; y < 4; y++)
+                if (rig.ItemAt(x, y) is { } item)
+                {
+                    Assert.Same(rig.Cell(x, y), item.ParentCell.Value);
+                    held.Add(item);
+                }
+        Assert.Equal(held.Count, held.Distinct().Count());
+    }
+
+    [Fact]
+    public void A_cell_and_its_item_agree_through_moves_merges_sales_and_top_grade_consumption()
+    {
+        using var rig = Rig(tutor: 14);
+        var coin = rig.Place(0, 0, FieldItemTypes.Coin, 1);
+        rig.Place(1, 0, FieldItemTypes.Coin, 1);
+        var attack = rig.Place(2, 0, FieldItemTypes.Attack, 1);
+        rig.Place(3, 0, FieldItemTypes.Attack, 1);
+        rig.Place(0, 1, FieldItemTypes.Shield, 0);
+
+        rig.DragCell(0, 0, 1, 1);                               // a move to an empty cell
+        AssertLinksAgree(rig);
+        Assert.Null(rig.ItemAt(0, 0));
+        Assert.Same(coin, rig.ItemAt(1, 1));
+
+        rig.DragCell(1, 1, 1, 0);                               // a merge: the dropped coin leaves, the target stays
+        AssertLinksAgree(rig);
+        Assert.Null(coin.ParentCell.Value);
+        Assert.Null(rig.ItemAt(1, 1));
+
+        rig.DragCell(3, 0, 2, 0);                               // a merge to the top grade consumes the attack
+        AssertLinksAgree(rig);
+        Assert.Null(rig.ItemAt(2, 0));
+        Assert.Same(rig.Cell(2, 0), attack.ParentCell.Value);   // it leaves from its cell
+
+        rig.Drag(rig.Field.Geometry.CellCentre(0, 1), rig.SellStrip);   // a sale
+        AssertLinksAgree(rig);
+        Assert.Null(rig.ItemAt(0, 1));
+
+        rig.Seconds(3.5f);
+        AssertLinksAgree(rig);
+        Assert.Equal(new[] { rig.ItemAt(1, 0) }, Enumerable.Range(0, 16).Select(i => rig.ItemAt(i % 4, i / 4)).OfType<CFieldItem>());
+    }
+
     [Fact]
     public void A_drop_on_a_locked_cell_returns_the_item()
     {
@@ -109,20 +157,49 @@ public class DropAndMergeTests
         Assert.Equal(500 + rig.Config.Core.AnyMerge, rig.Store.GetInt("Money"));
     }
 
-    [Theory]
-    [InlineData(FieldItemTypes.Coin, 0, 14, new[] { "Coin2" })]
-    [InlineData(FieldItemTypes.Coin, 3, 14, new[] { "MergeGradeMax" })]
-    [InlineData(FieldItemTypes.Thief, 2, 11, new[] { "Theft4", "MergeGradeMax" })]
-    [InlineData(FieldItemTypes.Thief, 2, 10, new[] { "MergeGradeMax" })]
-    [InlineData(FieldItemTypes.Attack, 1, 9, new[] { "Attack3", "MergeGradeMax" })]
-    [InlineData(FieldItemTypes.Attack, 1, 8, new[] { "MergeGradeMax" })]
-    [InlineData(FieldItemTypes.Shield, 1, 14, new[] { "Shield3", "MergeGradeMax" })]
-    [InlineData(FieldItemTypes.Energy, 2, 14, new[] { "Energy" })]
-    [InlineData(FieldItemTypes.Energy, 3, 14, new[] { "MergeGradeMax" })]
-    [InlineData(FieldItemTypes.Chest, 0, 14, new string[0])]
-    public void Merge_sounds_by_type_and_new_grade(FieldItemTypes type, int grade, int tutor, string[] sounds)
+    private static readonly GameContent Shipped = GameContent.Load(Quorvale.Tests.ManagerTests.GameStateFixture.ContentFolder);
+
+    // The game's sound list, read as "who plays it": the grade sound of a kind names the grade the merge reached
+    // (Coin3: a coin merged to grade 2); two of them wait for a tutorial step. Coin5 and Coin1 are played by no merge.
+    private static readonly (SoundTypes Sound, FieldItemTypes Type, int Grade, TutorStep? From)[] PlayedByMerges =
     {
-        Assert.Equal(sounds, MergeSounds.For(type, grade + 1, tutor).Select(s => s.ToString()));
+        (SoundTypes.Coin2, FieldItemTypes.Coin, 1, null), (SoundTypes.Coin3, FieldItemTypes.Coin, 2, null),
+        (SoundTypes.Coin4, FieldItemTypes.Coin, 3, null),
+        (SoundTypes.Theft2, FieldItemTypes.Thief, 1, null), (SoundTypes.Theft3, FieldItemTypes.Thief, 2, null),
+        (SoundTypes.Theft4, FieldItemTypes.Thief, 3, TutorStep.MergeFifthGradeCoins),
+        (SoundTypes.Attack2, FieldItemTypes.Attack, 1, null), (SoundTypes.Attack3, FieldItemTypes.Attack, 2, TutorStep.CompleteFirstThief),
+        (SoundTypes.Shield2, FieldItemTypes.Shield, 1, null), (SoundTypes.Shield3, FieldItemTypes.Shield, 2, null),
+    };
+
+    public static TheoryData<FieldItemTypes> MergedTypes() => new(Enum.GetValues<FieldItemTypes>());
+
+    [Theory]
+    [MemberData(nameof(MergedTypes))]
+    public void Each_merge_plays_its_grade_sound_then_the_top_grade_sound_at_the_kinds_top_grade(FieldItemTypes type)
+    {
+        var top = Shipped.Skins[0].CommonItemTypes[type].MaxGrade;
+        var steps = PlayedByMerges.Where(p => p.From is not null).SelectMany(p => new[] { (int)p.From! - 1, (int)p.From! }).Append(14);
+        foreach (var step in steps)
+            for (var grade = 1; grade <= top; grade++)
+            {
+                var expected = PlayedByMerges
+                    .Where(p => p.Type == type && p.Grade == grade && (p.From is null || step >= (int)p.From))
+                    .Select(p => p.Sound).ToList();
+                if (type == FieldItemTypes.Energy && grade < top) expected.Add(SoundTypes.Energy);   // energy below its top grade
+                if (type != FieldItemTypes.Chest && grade == top) expected.Add(SoundTypes.MergeGradeMax);
+                Assert.True(expected.SequenceEqual(MergeSounds.For(type, grade, step)),
+                    $"{type} merged to grade {grade} at step {step}: expected {string.Join(", ", expected)}, got {string.Join(", ", MergeSounds.For(type, grade, step))}");
+            }
+    }
+
+    [Fact]
+    public void The_worked_merges_sound_as_described()
+    {
+        Assert.Equal(new[] { SoundTypes.Coin3 }, MergeSounds.For(FieldItemTypes.Coin, 2, 14));              // two grade-1 coins
+        Assert.Equal(new[] { SoundTypes.MergeGradeMax }, MergeSounds.For(FieldItemTypes.Energy, 4, 12));    // two grade-3 energies
+        // two grade-1 attacks at step 9: the sound table is kept over the one note that says Attack3 stays silent
+        Assert.Equal(new[] { SoundTypes.Attack3, SoundTypes.MergeGradeMax }, MergeSounds.For(FieldItemTypes.Attack, 2, 9));
+        Assert.Empty(MergeSounds.For(FieldItemTypes.Chest, 1, 14));
     }
 
     [Fact]

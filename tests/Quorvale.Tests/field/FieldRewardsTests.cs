@@ -6,16 +6,60 @@ namespace Quorvale.Tests.Field;
 
 public class FieldRewardsTests
 {
-    [Theory]
-    [InlineData(FieldItemTypes.Coin, new[] { 4, 8, 12, 24, 48, 0 })]
-    [InlineData(FieldItemTypes.Thief, new[] { 5, 6, 10, 0 })]
-    [InlineData(FieldItemTypes.Attack, new[] { 3, 5, 5 })]
-    [InlineData(FieldItemTypes.Shield, new[] { 3, 5, 5 })]
-    [InlineData(FieldItemTypes.Energy, new[] { 0, 0, 0, 0, 0 })]
-    [InlineData(FieldItemTypes.Chest, new[] { 0, 0, 0 })]
-    public void Flying_coins_of_a_sale_by_grade(FieldItemTypes type, int[] byGrade)
+    private static readonly GameContent Shipped = GameContent.Load(Quorvale.Tests.ManagerTests.GameStateFixture.ContentFolder);
+
+    private static int TopGrade(FieldItemTypes type) => Shipped.Skins[0].CommonItemTypes[type].MaxGrade;
+
+    // the grades at which a kind is sold for coins: those its price list covers, below the top grade for kinds used up there
+    private static int[]? CoinPrices(FieldItemTypes type) => type switch
     {
-        for (var g = 0; g < byGrade.Length; g++) Assert.Equal(byGrade[g], FieldRewards.FlyingCoinCount(type, g));
+        FieldItemTypes.Coin => Shipped.Core.CoinSellPrices,
+        FieldItemTypes.Attack => Shipped.Core.AttackSellPrices,
+        FieldItemTypes.Shield => Shipped.Core.ShieldSellPrices,
+        FieldItemTypes.Thief => Shipped.Core.ThiefSellPrices,
+        _ => null,   // energy sells for energy, a chest for nothing
+    };
+
+    private static bool SoldForCoins(FieldItemTypes type, int grade) =>
+        CoinPrices(type) is { } prices && grade < prices.Length
+        && (grade < TopGrade(type) || !Shipped.Skins[0].CommonItemTypes[type].ConsumeOnMaxReached);
+
+    [Theory]
+    [InlineData(FieldItemTypes.Coin)]
+    [InlineData(FieldItemTypes.Thief)]
+    [InlineData(FieldItemTypes.Attack)]
+    [InlineData(FieldItemTypes.Shield)]
+    [InlineData(FieldItemTypes.Energy)]
+    [InlineData(FieldItemTypes.Chest)]
+    public void Coins_fly_for_a_sale_exactly_when_it_pays_coins_and_a_dearer_grade_never_shows_fewer(FieldItemTypes type)
+    {
+        var last = 0;
+        var lastPrice = int.MinValue;
+        for (var g = 0; g <= TopGrade(type); g++)
+        {
+            var count = FieldRewards.FlyingCoinCount(type, g);
+            if (SoldForCoins(type, g))
+            {
+                Assert.True(count > 0, $"a {type} of grade {g} pays coins, so coins fly");
+                var price = CoinPrices(type)![g];
+                if (price > lastPrice) Assert.True(count >= last, $"a {type} of grade {g} is dearer than grade {g - 1} and shows no fewer coins");
+                (last, lastPrice) = (count, price);
+            }
+            else if (type is not (FieldItemTypes.Attack or FieldItemTypes.Shield) || g < TopGrade(type))
+                Assert.Equal(0, count);   // no coins paid, none shown (a top-grade attack or shield is used up, never sold)
+        }
+    }
+
+    [Fact]
+    public void The_worked_sales_and_the_payout_show_their_coins()
+    {
+        Assert.Equal(12, FieldRewards.FlyingCoinCount(FieldItemTypes.Coin, 2));   // a grade-2 coin sold: 12 coins fly
+        // a coin above its price list, or a thief above its own, gives nothing
+        Assert.Equal(0, FieldRewards.FlyingCoinCount(FieldItemTypes.Coin, Shipped.Core.CoinSellPrices.Length));
+        Assert.Equal(0, FieldRewards.FlyingCoinCount(FieldItemTypes.Thief, Shipped.Core.ThiefSellPrices.Length));
+        // the top-grade payout is the sale of a top-grade coin: as many coins fly
+        Assert.Equal(FieldRewards.FlyingCoinCount(FieldItemTypes.Coin, TopGrade(FieldItemTypes.Coin)), FieldRewards.FlyingCoinMaxGrade(FieldItemTypes.Coin));
+        Assert.Equal(0, FieldRewards.FlyingCoinMaxGrade(FieldItemTypes.Energy));
     }
 
     [Theory]

@@ -17,34 +17,41 @@ using Tarnwick.Engine.World;
 namespace Quorvale.Tests.Field;
 
 /// <summary>
-/// The merge field running in the headless host with its managers, systems and screen, the stand-ins of the other
-/// managers, and the game's own content. Steps read as the player's: spawn, drag one item onto another, sell.
+/// The merge field running in the headless host with its managers, systems and screen, those of the other systems and
+/// stand-ins a test asks for (<see cref="FieldParts"/>), and the game's own content. Steps read as the player's:
+/// spawn, drag one item onto another, sell; waits name what they wait for.
 /// </summary>
 public sealed class FieldRig : IDisposable
 {
-    public HeadlessHost Host { get; }
+    private readonly GameRig _game;
+
+    public HeadlessHost Host => _game.Host;
     public Engine Engine => Host.Engine;
-    public MemorySettingsStore Store { get; }
+    public MemorySettingsStore Store => _game.Store;
     public MMergeField Field { get; private set; } = null!;
     public MPersistentData Data { get; private set; } = null!;
     public MConfig Config { get; private set; } = null!;
-    public MSound Sound { get; private set; } = null!;
-    public MAnalytics Analytics { get; private set; } = null!;
+    public FieldParts Parts { get; }
+    public MSound Sound => Part(Managers.Resolve<MSound>(), FieldParts.Sound);
+    public MAnalytics Analytics => Part(Managers.Resolve<MAnalytics>(), FieldParts.Analytics);
     public MScreenManager Screen { get; private set; } = null!;
-    public MFlyingAnimations Fly { get; private set; } = null!;
-    public MObjectsSelection Selection { get; private set; } = null!;
+    public MFlyingAnimations Fly => Part(Managers.Resolve<MFlyingAnimations>(), FieldParts.FlyingRewards);
+    public MObjectsSelection Selection => Part(Managers.Resolve<MObjectsSelection>(), FieldParts.Selection);
     public ESFieldItemLogic ItemLogic { get; private set; } = null!;
+    private ESFieldItemVisuals? _visuals;
     public Camera Camera { get; private set; } = null!;
     public GameContent Content { get; }
 
     /// <param name="stored">Settings-store entries the player's progress starts from.</param>
     /// <param name="store">A store to start from (a second run over the same progress).</param>
+    /// <param name="parts">What the field is built with besides what it cannot run without.</param>
     /// <param name="onField">Put the camera on the field whatever screen the progress opens on (false: keep the first screen).</param>
-    public FieldRig(IDictionary<string, object>? stored = null, MemorySettingsStore? store = null, int seed = 7, bool onField = true)
+    public FieldRig(IDictionary<string, object>? stored = null, MemorySettingsStore? store = null, int seed = 7,
+        FieldParts parts = FieldParts.All, bool onField = true)
     {
+        Parts = parts;
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
-        Host = new HeadlessHost(seed: seed) { RenderFrames = false };
-        Store = store ?? new MemorySettingsStore();
+        _game = new GameRig(store, seed, render: false);
         foreach (var (key, value) in stored ?? new Dictionary<string, object>())
         {
             switch (value)
@@ -53,27 +60,28 @@ public sealed class FieldRig : IDisposable
                 case string s: Store.SetString(key, s); break;
             }
         }
-        Engine.Platform.Store = Store;
         Content = GameContent.Load(Engine.Platform.ContentFolder);
         Engine.Instantiate(Build);
-        if (!Host.StepUntil(() => Managers.Resolve<MMergeField>() is not null && ItemLogic.Initialized.CurrentValue, 300))
-            throw new InvalidOperationException("The field did not start: " + string.Join(" | ", Engine.Log.Entries.Select(e => e.Message)));
+        try
+        {
+            Host.StepUntil("the field and its item logic to start",
+                () => Managers.Resolve<MMergeField>() is not null && ItemLogic.Initialized.CurrentValue, 300);
+        }
+        catch (TimeoutException e)
+        {
+            throw new InvalidOperationException(e.Message + " Log: " + string.Join(" | ", Engine.Log.Entries.Select(l => l.Message)), e);
+        }
         // the start-up curtain would hold the pointer
         _ = UIM.FadeOut(0f);
-        Resolve();
+        Screen = Managers.Resolve<MScreenManager>()!;
         // the field's tests look at the field, whatever screen the stored progress opens on
         if (onField) Screen.SetScreenToField(true);
-        Host.Step(3);
+        StepUntil("the start-up items to settle in their cells", () => ItemsSettled);
     }
 
-    private void Resolve()
-    {
-        Sound = Managers.Resolve<MSound>()!;
-        Analytics = Managers.Resolve<MAnalytics>()!;
-        Screen = Managers.Resolve<MScreenManager>()!;
-        Fly = Managers.Resolve<MFlyingAnimations>()!;
-        Selection = Managers.Resolve<MObjectsSelection>()!;
-    }
+    private T Part<T>(T? manager, FieldParts part) where T : class =>
+        manager ?? throw new InvalidOperationException(
+            Parts.HasFlag(part) ? $"{typeof(T).Name} has not registered." : $"This rig was built without FieldParts.{part}.");
 
     private GameObject Build()
     {
@@ -84,19 +92,43 @@ public sealed class FieldRig : IDisposable
         Config.Configure(Content);
         Data = Add<MPersistentData>(root);
         MainScene.AddUIManager();
-        Field = FieldSetup.Build(Content, root.Transform);
+        Field = FieldSetup.Build(Content, root.Transform, Parts);
         ItemLogic = root.GetComponentInChildren<ESFieldItemLogic>()!;
+        _visuals = root.GetComponentInChildren<ESFieldItemVisuals>();
         return root;
     }
 
     private static T Add<T>(GameObject root) where T : Manager, new() =>
         new GameObject(typeof(T).Name, root.Transform).AddComponent<T>();
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose() => _game.Dispose();
 
     public void Step(int frames = 1) => Host.Step(frames);
 
-    public void Seconds(float seconds) => Host.Step((int)MathF.Ceiling(seconds / Host.FrameTime) + 1);
+    /// <summary>Runs frames until <paramref name="condition"/> holds, at most <paramref name="seconds"/> of game time.</summary>
+    public int StepUntil(string what, Func<bool> condition, float seconds = 5f) => Host.StepUntil(what, condition, seconds);
+
+    /// <summary>Lets <paramref name="seconds"/> of game time pass, and one frame more to act on what ended at that time.</summary>
+    public void Seconds(float seconds)
+    {
+        Host.StepSeconds(seconds);
+        Host.Step();
+    }
+
+    /// <summary>Every item on the field has joined the item logic (and its pictures, when the rig has them).</summary>
+    public bool ItemsSettled
+    {
+        get
+        {
+            for (var x = 0; x < 4; x++)
+                for (var y = 0; y < 4; y++)
+                    if (ItemAt(x, y) is { } item && !Settled(item)) return false;
+            return true;
+        }
+    }
+
+    private bool Settled(CFieldItem item) => item.Entity is { } e && ItemLogic.AffectedEntities.Contains(e)
+        && (_visuals is null || _visuals.AffectedEntities.Contains(e));
 
     public CFieldCell Cell(int x, int y) => Field.Cell(x, y);
 
@@ -110,14 +142,14 @@ public sealed class FieldRig : IDisposable
         var skin = Content.Skins[Data.CurrentVillageNumber.Value % Content.Skins.Length];
         var kind = (uncommon ? skin.UncommonItemTypes[type] : skin.CommonItemTypes[type])!;
         var item = Field.PlaceItem(Cell(x, y), kind, grade);
-        Step(2);
+        StepUntil($"the {type} placed at ({x}, {y}) to join the field's systems", () => Settled(item));
         return item;
     }
 
     /// <summary>Empties every cell, as if the field had just been cleared.</summary>
     public void Clear()
     {
-        Step();
+        var cleared = new List<CFieldItem>();
         for (var x = 0; x < 4; x++)
             for (var y = 0; y < 4; y++)
                 if (ItemAt(x, y) is { } item)
@@ -125,8 +157,9 @@ public sealed class FieldRig : IDisposable
                     item.ParentCell.Value = null;
                     Cell(x, y).HeldItem.Value = null;
                     Engine.Destroy(item.GameObject);
+                    cleared.Add(item);
                 }
-        Step(2);
+        StepUntil("the cleared items to be gone", () => cleared.All(i => i.GameObject.IsDestroyed), 0.1f);
     }
 
     public Vector2 ToScreen(Vector2 world) => Camera.WorldToScreen(world);
@@ -160,13 +193,6 @@ public sealed class FieldRig : IDisposable
     {
         Engine.Input.QueueClick(ToScreen(world));
         Step();
-    }
-
-    /// <summary>Steps until <paramref name="condition"/> holds, failing after <paramref name="seconds"/> of game time.</summary>
-    public void Until(Func<bool> condition, float seconds = 10f, string? what = null)
-    {
-        if (!Host.StepUntil(condition, (int)MathF.Ceiling(seconds / Host.FrameTime) + 1))
-            throw new Xunit.Sdk.XunitException("Timed out waiting for " + (what ?? "the condition"));
     }
 
     public int Count(string sound) => Sound.Played.Count(s => s.ToString() == sound);

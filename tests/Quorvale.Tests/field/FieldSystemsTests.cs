@@ -145,8 +145,7 @@ public class FieldSystemsTests
         rig.Seconds(1f);
         var soldPicture = sold.GetComponent<CSpriteRenderer>()!.MainSpriteRenderer!;
         rig.Field.SellItem(sold);
-        rig.Step(2);
-        Assert.True(soldPicture.Flash < 0.5f);
+        rig.StepUntil("the sold item's picture to fade", () => soldPicture.Flash < 0.5f, 0.1f);
         rig.Seconds(1f);
         Assert.False(soldPicture.Enabled);
     }

@@ -106,11 +106,30 @@ public class ItemGenerationTests
         var button = rig.Field.AddItemButton!.Transform;
         var rest = button.Position;
         rig.Tap(rest);
-        rig.Step(3);
-        Assert.True(button.Position.Y < rest.Y);
+        rig.StepUntil("the add button to dip", () => button.Position.Y < rest.Y, 0.1f);
         rig.Tap(rest);
         rig.Seconds(0.5f);
         Assert.Equal(rest, button.Position);
         Assert.Equal(3, rig.Data.CurrentEnergy.Value);
+    }
+
+    [Theory]
+    [InlineData(FieldItemTypes.Coin)]
+    [InlineData(FieldItemTypes.Shield)]
+    public void A_kind_the_skin_lacks_is_an_error_and_makes_nothing(FieldItemTypes type)
+    {
+        using var rig = Rig(energy: 5);
+        var spawned = 0;
+        using var sub = R3.ObservableSubscribeExtensions.Subscribe(rig.Field.OnItemSpawned, _ => spawned++);
+
+        Assert.False(rig.Field.TryCreateUncommonItem(type, FieldMoveType.MergeBonus, 0));
+        rig.Host.StepSeconds(0.1f); // and a moment on, nothing has come of it
+
+        Assert.Contains(rig.Engine.Log.Entries, e => e.Level == Tarnwick.Engine.LogLevelKind.Error && e.Message.Contains($"no uncommon kind of {type}"));
+        Assert.All(Enumerable.Range(0, 16), i => Assert.Null(rig.ItemAt(i % 4, i / 4)));
+        Assert.All(Enumerable.Range(0, 16), i => Assert.Equal("", rig.Stored(i % 4, i / 4)));
+        Assert.Equal(0, spawned);
+        Assert.DoesNotContain(rig.Analytics.Events, e => e.Properties.TryGetValue("Action", out var a) && a == "Add");
+        Assert.Equal(5, rig.Data.CurrentEnergy.Value);
     }
 }

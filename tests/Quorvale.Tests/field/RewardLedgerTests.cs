@@ -113,10 +113,10 @@ public class RewardLedgerTests
                 rig.Place(0, 0, type, 3);
                 rig.Place(1, 0, type, 3);
                 rig.DragCell(0, 0, 1, 0);
-                Assert.True(rig.Host.StepUntil(() => UIPMaxGradeAutoPayShown(rig), 300), "the payout panel never waited for its tap");
+                rig.Host.StepUntil("the payout panel to wait for its tap", () => UIPMaxGradeAutoPayShown(rig), maxFrames: 300);
                 var item = rig.Field.ItemInPayout!;
                 rig.Engine.Input.QueueClick(new Vector2(540, 400));
-                Assert.True(rig.Host.StepUntil(() => item.Sold.Value, 60), "the tap did not take the item");
+                rig.Host.StepUntil("the tap to take the item", () => item.Sold.Value, maxFrames: 60);
                 return type == FieldItemTypes.Coin
                     ? (100 + merge + 3 * core.CoinSellPrices[4], 10, 0)
                     : (100 + merge, 10 + core.EnergySellPrices[4], 0);

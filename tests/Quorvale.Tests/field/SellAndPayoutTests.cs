@@ -96,8 +96,7 @@ public class SellAndPayoutTests
         var money = rig.Data.Money.Value;
 
         rig.Engine.Input.QueueClick(new Vector2(540, 400));
-        rig.Step(3);
-        Assert.True(target.Sold.Value);
+        rig.StepUntil("the tap to sell the top-grade item", () => target.Sold.Value, 0.1f);
         Assert.Equal("", rig.Stored(1, 0));
         rig.Seconds(UIPMaxGradeAutoPay.CoinHold + rig.Fly.FlightTime * 1.2f + 0.6f);
         var core = rig.Config.Core;

@@ -63,8 +63,7 @@ public class SellZoneAndStandInTests
         Assert.True(offer.GameObject.ActiveSelf);
         Assert.Equal(ScreenState.Shop, rig.Screen.CurrentScreenState.Value);
         rig.Engine.Input.QueueClick(offer.CloseButton!.GetComponent<Tarnwick.Engine.UI.Panel>()!.RectTransform.ScreenRect.Center);
-        rig.Step(2);
-        Assert.False(offer.GameObject.ActiveSelf);
+        rig.StepUntil("the offer to close", () => !offer.GameObject.ActiveSelf, 0.1f);
         Assert.Equal(ScreenState.Field, rig.Screen.CurrentScreenState.Value);
     }
 

@@ -13,12 +13,12 @@ namespace Quorvale.Tests.ManagerTests;
 /// </summary>
 public sealed class GameStateFixture : IDisposable
 {
-    public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
+    public static string ContentFolder => GameRig.ContentFolder;
 
-    private HeadlessHost? _host;
+    private GameRig? _game;
 
     public MemorySettingsStore Store { get; } = new();
-    public HeadlessHost Host => _host ?? throw new InvalidOperationException("Start the game first.");
+    public HeadlessHost Host => _game?.Host ?? throw new InvalidOperationException("Start the game first.");
     public GameLog Log => Host.Engine.Log;
     public GameContent Content { get; private set; } = null!;
     public MPersistentData Data => Managers.Resolve<MPersistentData>() ?? throw new InvalidOperationException("The game state did not register.");
@@ -26,12 +26,12 @@ public sealed class GameStateFixture : IDisposable
     /// <summary>Starts (or restarts) the game; <paramref name="configure"/> may change the content and the platform first.</summary>
     public void Start(Action<GameContent, PlatformServices>? configure = null, bool withCore = true)
     {
-        _host?.Dispose();
-        _host = new HeadlessHost();
-        _host.Engine.Platform.Store = Store;
+        if (_game is null) _game = new GameRig(Store);
+        else _game.Restart();
+        var engine = _game.Engine;
         Content = GameContent.Load(ContentFolder);
-        configure?.Invoke(Content, _host.Engine.Platform);
-        _host.Engine.Instantiate(() =>
+        configure?.Invoke(Content, engine.Platform);
+        engine.Instantiate(() =>
         {
             var config = new GameObject(nameof(MConfig)).AddComponent<MConfig>();
             if (withCore) config.Configure(Content);
@@ -41,9 +41,8 @@ public sealed class GameStateFixture : IDisposable
             new GameObject(nameof(MTimedLogic)).AddComponent<MTimedLogic>();
             return 0;
         });
-        if (withCore)
-            Assert.True(_host.StepUntil(() => Managers.Resolve<MServerLoad>() is not null, 10), "the managers did not register");
+        if (withCore) _game.WaitFor<MServerLoad>(seconds: 10 / 60f);
     }
 
-    public void Dispose() => _host?.Dispose();
+    public void Dispose() => _game?.Dispose();
 }

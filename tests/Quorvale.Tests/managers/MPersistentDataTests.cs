@@ -212,7 +212,7 @@ public sealed class MPersistentDataTests : IDisposable
     public void Without_a_core_configuration_the_configuration_never_registers()
     {
         _game.Start(withCore: false);
-        _game.Host.Step(5);
+        _game.Host.StepSeconds(0.1f); // nothing registers later either
 
         Assert.Null(Managers.Resolve<MConfig>());
         Assert.Null(Managers.Resolve<MPersistentData>());

@@ -101,6 +101,45 @@ public sealed class MServerLoadTests : IDisposable
         Assert.Empty(Errors);
     }
 
+    /// <summary>Notes the time-out each request is given, and answers at once with nothing.</summary>
+    private sealed class TimeoutRecorder : Tarnwick.Engine.Platform.IWebClient
+    {
+        public List<TimeSpan> Timeouts { get; } = new();
+
+        public Task<Tarnwick.Engine.Platform.WebResult> GetAsync(string url, TimeSpan timeout, CancellationToken cancellationToken = default)
+        {
+            lock (Timeouts) Timeouts.Add(timeout);
+            return Task.FromResult(new Tarnwick.Engine.Platform.WebResult(true, 200, Array.Empty<byte>(), null));
+        }
+    }
+
+    [Theory]
+    [InlineData("7", 7, false)]
+    [InlineData(null, 30, false)]
+    [InlineData("soon", 30, true)]
+    [InlineData("0", 30, true)]
+    [InlineData("100000", 30, true)]
+    public void Downloads_take_the_time_out_the_settings_give_and_a_wrong_one_is_logged_once(string? setting, int seconds, bool warned)
+    {
+        var web = new TimeoutRecorder();
+        _game.Start((_, platform) =>
+        {
+            platform.Web = web;
+            platform.Settings = new ConfigurationBuilder().AddInMemoryCollection(new Dictionary<string, string?>
+            {
+                [MConfig.CoreUrlSetting] = _server.Url("/core.json"),
+                [MConfig.VillagePricesUrlSetting] = _server.Url("/prices.json"),
+                [MServerLoad.TimeoutSetting] = setting,
+            }).Build();
+        });
+        var load = Managers.Resolve<MServerLoad>()!;
+        load.CallServerBalance();
+        load.CallServerBalance();
+        Assert.True(Pump(() => { lock (web.Timeouts) return web.Timeouts.Count == 4; }), "the downloads were not asked for");
+        Assert.All(web.Timeouts, t => Assert.Equal(TimeSpan.FromSeconds(seconds), t));
+        Assert.Equal(warned ? 1 : 0, _game.Log.Entries.Count(e => e.Level == LogLevelKind.Warning && e.Message.Contains(MServerLoad.TimeoutSetting)));
+    }
+
     [Fact]
     public void The_core_balance_waits_two_seconds_of_game_time()
     {
@@ -175,6 +214,19 @@ public sealed class MServerLoadTests : IDisposable
         Assert.All(Errors, e => Assert.True(e.Message.Length < 400));
         Assert.Equal(before, State());
         Assert.Equal(1500, Price);
+    }
+
+    [Fact]
+    public void A_server_reply_cannot_write_lines_of_its_own_into_the_log()
+    {
+        _server.Answer("/core.json", "oops\n2027-01-01T00:00:00.000Z ERROR [Program]: forged\r\n", status: 500);
+        _server.Answer("/prices.json", "", status: 500);
+        Start();
+        Managers.Resolve<MServerLoad>()!.CallServerBalance();
+        Assert.True(Pump(() => Errors.Count == 2));
+        var line = Assert.Single(Errors, e => e.Message.Contains("oops"));
+        Assert.Contains("oops\\n2027-01-01T00:00:00.000Z ERROR [Program]: forged\\r\\n", line.Message);
+        Assert.DoesNotContain(Errors, e => e.Message.Contains('\n') || e.Message.Contains('\r'));
     }
 
     [Fact]

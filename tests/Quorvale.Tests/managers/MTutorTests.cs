@@ -8,18 +8,19 @@ namespace Quorvale.Tests.ManagerTests;
 
 public sealed class MTutorTests : IDisposable
 {
-    private readonly HeadlessHost _host = new() { RenderFrames = false };
+    private GameRig? _rig;
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose() => _rig?.Dispose();
 
     private MPersistentData StartMainScene(MemorySettingsStore store)
     {
-        _host.Engine.Platform.Store = store;
-        GameScenes.Register(_host.Engine);
-        _host.Engine.Scenes.LoadScene(1);
-        Assert.True(_host.StepUntil(() => Managers.Resolve<MTutor>() is not null && Managers.Resolve<MMergeField>() is not null, 600));
-        _host.Step(2);
-        return Managers.Resolve<MPersistentData>()!;
+        _rig = new GameRig(store, render: false);
+        _rig.Load(MainScene.Name);
+        _rig.WaitFor<MTutor>(seconds: 10f);
+        _rig.WaitFor<MMergeField>(seconds: 10f);
+        var data = Managers.Resolve<MPersistentData>()!;
+        _rig.StepUntil("the tutorial to settle its step", () => TutorialGates.IsOver(data.CurrentTutorStep.Value), 0.1f);
+        return data;
     }
 
     [Fact]

@@ -10,24 +10,19 @@ namespace Quorvale.Tests.ManagerTests;
 
 public sealed class MainSceneManagersTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly GameRig _rig = new();
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose() => _rig.Dispose();
 
     [Fact]
     public void The_main_scene_starts_the_configuration_the_game_state_and_the_balance_managers_from_the_shipped_data()
     {
-        var store = new MemorySettingsStore();
-        _host.Engine.Platform.Store = store;
-        _host.Engine.Platform.Settings = new ConfigurationBuilder().AddInMemoryCollection(new Dictionary<string, string?>
-        {
-            [MConfig.CoreUrlSetting] = "http://127.0.0.1:9/core.json",
-        }).Build();
-        GameScenes.Register(_host.Engine);
+        var store = _rig.Store;
+        _rig.With(new Dictionary<string, string?> { [MConfig.CoreUrlSetting] = "http://127.0.0.1:9/core.json" });
 
-        _host.Engine.Scenes.LoadScene(1);
+        _rig.Load(MainScene.Name);
 
-        Assert.True(_host.StepUntil(() => Managers.Resolve<MServerLoad>() is not null, 10));
+        _rig.WaitFor<MServerLoad>(seconds: 10 / 60f);
         var config = Managers.Resolve<MConfig>()!;
         var data = Managers.Resolve<MPersistentData>()!;
         Assert.NotNull(Managers.Resolve<MServerItemBalance>());
@@ -37,8 +32,8 @@ public sealed class MainSceneManagersTests : IDisposable
         Assert.Null(config.VillagePrices.GetUrl());
         Assert.Equal(data.Money.Value, store.GetInt("Money"));
         Assert.True(store.HasKey("Item_3:3"));
-        Assert.NotNull(_host.Engine.Find(nameof(MPersistentData)));
-        Assert.DoesNotContain(_host.Engine.Log.Entries, e => e.Level == LogLevelKind.Error
+        Assert.NotNull(_rig.Engine.Find(nameof(MPersistentData)));
+        Assert.DoesNotContain(_rig.Engine.Log.Entries, e => e.Level == LogLevelKind.Error
             && (e.Message.StartsWith("[GameContent]", StringComparison.Ordinal) || e.Message.StartsWith("[ConfigManager]", StringComparison.Ordinal)));
     }
 
@@ -48,13 +43,12 @@ public sealed class MainSceneManagersTests : IDisposable
         var empty = Directory.CreateTempSubdirectory("quorvale-nocontent-").FullName;
         try
         {
-            _host.Engine.Platform.ContentFolder = empty;
-            GameScenes.Register(_host.Engine);
-            _host.Engine.Scenes.LoadScene(1);
+            _rig.Engine.Platform.ContentFolder = empty;
+            _rig.Load(MainScene.Name);
 
-            Assert.True(_host.StepUntil(() => _host.Engine.QuitRequested, 5), "the run went on without its data");
-            Assert.Equal(1, _host.Engine.ExitCode);
-            Assert.Contains(_host.Engine.Log.Entries, e => e.Level == LogLevelKind.Error && e.Message.Contains("core.json: the content file is missing."));
+            _rig.Host.StepUntil("the run to end for want of its data", () => _rig.Engine.QuitRequested, maxFrames: 5);
+            Assert.Equal(1, _rig.Engine.ExitCode);
+            Assert.Contains(_rig.Engine.Log.Entries, e => e.Level == LogLevelKind.Error && e.Message.Contains("core.json: the content file is missing."));
         }
         finally
         {

@@ -12,9 +12,9 @@ public class SaveNoticeTests
         var strip = rig.Engine.FindObjectOfType<SaveNotice>(includeInactive: true)!.Strip!;
         Assert.False(strip.ActiveSelf);
         rig.Store.CanSave = false;
-        Assert.True(rig.Host.StepUntil(() => strip.ActiveInHierarchy, 10), "no notice while saving fails");
+        rig.Host.StepUntil("the notice that saving fails", () => strip.ActiveInHierarchy, maxFrames: 10);
         Assert.Equal(SaveNotice.Message, strip.GetComponentInChildren<Tarnwick.Engine.UI.Text>()!.Value);
         rig.Store.CanSave = true;
-        Assert.True(rig.Host.StepUntil(() => !strip.ActiveSelf, 10), "the notice stayed after a save worked");
+        rig.Host.StepUntil("the notice to go once a save worked", () => !strip.ActiveSelf, maxFrames: 10);
     }
 }

@@ -21,13 +21,7 @@ public sealed class UITweenerTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private Task Run(Func<Task> operation)
-    {
-        var previous = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(_host.Engine.Sync);
-        try { return operation(); }
-        finally { SynchronizationContext.SetSynchronizationContext(previous); }
-    }
+    private Task Run(Func<Task> operation) => _host.OnFrameContext(operation);
 
     private RectTransform Marker(string name, Vector2 at)
     {
@@ -53,14 +47,14 @@ public sealed class UITweenerTests : IDisposable
 
         var show = Run(_tweener.Show);
         Assert.True(group.Alpha < 0.05f);
-        _host.Step(15);
+        _host.StepSeconds(0.25f);
         Assert.InRange(group.Alpha, 0.4f, 0.6f);
-        _host.Step(17);
+        _host.StepUntil("the fade-in to end", () => show.IsCompleted, seconds: 0.3f);
         Assert.Equal(1f, group.Alpha);
         Assert.True(show.IsCompletedSuccessfully);
 
         var hide = Run(_tweener.Hide);
-        _host.Step(18);
+        _host.StepUntil("the fade-out to end", () => hide.IsCompleted, seconds: 0.3f);
         Assert.Equal(0f, group.Alpha);
         Assert.True(hide.IsCompletedSuccessfully);
     }
@@ -76,12 +70,11 @@ public sealed class UITweenerTests : IDisposable
         };
 
         var show = Run(_tweener.Show);
-        _host.Step(5);
+        _host.StepSeconds(0.1f);
         element.AnchoredPosition = new Vector2(100, 0); // moved by someone else during the delay
-        _host.Step(12);
-        _host.Step(15);
+        _host.StepSeconds(0.4f); // the rest of the delay and half the move
         Assert.InRange(element.AnchoredPosition.X, 180f, 220f); // halfway from 100, not from 0
-        _host.Step(20);
+        _host.StepUntil("the move to end", () => show.IsCompleted, seconds: 0.3f);
         Assert.Equal(new Vector2(300, 0), element.AnchoredPosition);
         Assert.True(show.IsCompletedSuccessfully);
     }
@@ -102,7 +95,7 @@ public sealed class UITweenerTests : IDisposable
         };
         var hide = Run(_tweener.Hide);
         Assert.Equal(new Vector2(0, -500), element.AnchoredPosition);
-        _host.Step(30);
+        _host.StepUntil("the move to end", () => hide.IsCompleted, seconds: 0.5f);
         Assert.Equal(new Vector2(0, 40), element.AnchoredPosition);
         Assert.True(hide.IsCompletedSuccessfully);
     }
@@ -113,7 +106,7 @@ public sealed class UITweenerTests : IDisposable
         _tweener.CanvasGroup = _panel.AddComponent<CanvasGroup>();
         _tweener.AlphaShowTime = 5f;
         var show = Run(_tweener.Show);
-        _host.Step(3);
+        _host.StepSeconds(0.05f); // a moment into a five-second fade
         _panel.SetActive(false);
         _host.Step();
         Assert.True(show.IsCompletedSuccessfully);

@@ -17,7 +17,7 @@ public class VillageBuildingTests
         var rig = Rig(money: money, more: extra);
         rig.Data.BuildButtonsEnabled.Value = true;
         _ = rig.Screen.MoveScreenToVillage(null);
-        rig.Until(() => rig.Screen.CurrentScreenState.Value == ScreenState.Build, 2f);
+        rig.StepUntil("Screen.CurrentScreenState.Value == ScreenState.Build", () => rig.Screen.CurrentScreenState.Value == ScreenState.Build, 2f);
         rig.Step(2);
         return rig;
     }
@@ -44,7 +44,7 @@ public class VillageBuildingTests
 
         Click(rig, UIM.ResolveUIEntity<UIPVillageScreen>()!.OpenBuildingPanelButton!);
         var panel = UIM.ResolveUIEntity<UIPBuildingPanel>()!;
-        rig.Until(() => panel.GameObject.ActiveSelf, 1f);
+        rig.StepUntil("panel.GameObject.ActiveSelf", () => panel.GameObject.ActiveSelf, 1f);
         Assert.Equal(Price(rig, 2, 0).ToString("N0"), panel.ProgressElements[2].CostDisplay!.Value);
         Click(rig, panel.ProgressElements[2].BuyButton!);
         Assert.Equal(1, rig.Data.VilageBuildProgress[2].Value);
@@ -88,14 +88,14 @@ public class VillageBuildingTests
         Assert.False(b.BuyInfoObject.ActiveSelf);
         Assert.False(b.BuyButton!.ActiveSelf);
 
-        rig.Until(() => !b.BuildInProgress, 2f);
+        rig.StepUntil("!b.BuildInProgress", () => !b.BuildInProgress, 2f);
         Assert.True(b.BuyInfoObject.ActiveSelf);
         Assert.True(b.BuyButton.ActiveSelf);
         Assert.Equal(Price(rig, 1, 1).ToString("N0"), b.PriceLabel.Text);
         Assert.True(b.Stars[0].ActiveSelf);
         Assert.False(b.Stars[1].ActiveSelf);
         Assert.Equal("v0_coop_0", rig.Screen.CurrentVillage!.Buildings[1].GetComponent<CSpriteRenderer>()!.MainSpriteRenderer!.Sprite!.Name);
-        rig.Until(() => rig.Count("GetStar") == 1, 2f, "the star landing");
+        rig.StepUntil("the star landing", () => rig.Count("GetStar") == 1, 2f);
     }
 
     [Fact]
@@ -119,7 +119,7 @@ public class VillageBuildingTests
         using var rig = OnVillage(money: 100_000);
         _ = UIM.DisplayPanel<UIPBuildingPanel>();
         var panel = UIM.ResolveUIEntity<UIPBuildingPanel>()!;
-        rig.Until(() => panel.GameObject.ActiveSelf, 1f);
+        rig.StepUntil("panel.GameObject.ActiveSelf", () => panel.GameObject.ActiveSelf, 1f);
         rig.Data.Money.Value = 10;
         // the button looks buyable a moment longer than the coins last
         panel.ProgressElements[0].BuyButton!.Interactable = true;
@@ -140,7 +140,7 @@ public class VillageBuildingTests
         Assert.Equal(stars, rig.Count("GetStar"));
         rig.Data.VilageBuildProgress[2].Value = 2;
         Assert.Equal(1, rig.Fly.InFlight);
-        rig.Until(() => rig.Count("GetStar") == stars + 1, 2f, "the star's landing");
+        rig.StepUntil("the star's landing", () => rig.Count("GetStar") == stars + 1, 2f);
     }
 
     [Fact]
@@ -160,7 +160,7 @@ public class VillageBuildingTests
         Assert.True(rig.Data.BlockedUiActions.Value);
         rig.Seconds(3.8f);
         Assert.False(screen.VillageCompleteParent!.ActiveSelf);
-        rig.Until(() => screen.VillageCompleteParent.ActiveSelf, 0.5f);
+        rig.StepUntil("screen.VillageCompleteParent.ActiveSelf", () => screen.VillageCompleteParent.ActiveSelf, 0.5f);
         Assert.Equal(1, rig.Count("FireWork"));
         rig.Seconds(2.05f);
         Assert.Equal(3, rig.Count("FireWork"));

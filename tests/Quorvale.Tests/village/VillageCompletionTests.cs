@@ -28,17 +28,17 @@ public class VillageCompletionTests
     private static void Advance(FieldRig rig)
     {
         var screen = UIM.ResolveUIEntity<UIPVillageScreen>()!;
-        rig.Until(() => screen.NextButton!.GameObject.ActiveInHierarchy, 6f, "the completion");
+        rig.StepUntil("the completion", () => screen.NextButton!.GameObject.ActiveInHierarchy, 6f);
         Click(rig, screen.NextButton!);
-        rig.Until(() => rig.Screen.CurrentScreenState.Value == ScreenState.Map, 2f, "the map");
-        rig.Until(() => rig.Screen.CurrentScreenState.Value == ScreenState.Build && rig.Screen.Chest!.ActiveSelf, 10f, "the chest");
+        rig.StepUntil("the map", () => rig.Screen.CurrentScreenState.Value == ScreenState.Map, 2f);
+        rig.StepUntil("the chest", () => rig.Screen.CurrentScreenState.Value == ScreenState.Build && rig.Screen.Chest!.ActiveSelf, 10f);
     }
 
     private static void OpenTheChest(FieldRig rig)
     {
         rig.Tap(rig.Screen.Chest!.Transform.Position);
         var panel = UIM.ResolveUIEntity<UIPChestInfo>()!;
-        rig.Until(() => panel.GameObject.ActiveSelf && panel.CloseButton!.GameObject.ActiveInHierarchy, 3f, "the chest panel");
+        rig.StepUntil("the chest panel", () => panel.GameObject.ActiveSelf && panel.CloseButton!.GameObject.ActiveInHierarchy, 3f);
         rig.Seconds(0.3f);
         Click(rig, panel.CloseButton!);
     }
@@ -66,10 +66,10 @@ public class VillageCompletionTests
         Assert.Equal(chest, rig.Data.OwedEnergy.Value);
         Assert.Equal(chest, rig.Store.GetInt("OwedEnergy", 0));
         Assert.Equal(2, rig.Fly.InFlight);
-        rig.Until(() => rig.Data.OwedEnergy.Value == 0, 3f, "the energy landing");
+        rig.StepUntil("the energy landing", () => rig.Data.OwedEnergy.Value == 0, 3f);
         Assert.Equal(5 + chest, rig.Data.CurrentEnergy.Value);
         Assert.False(rig.Data.BlockedUiActions.Value);
-        rig.Until(() => !rig.Screen.Chest!.ActiveSelf, 2f, "the chest put away");
+        rig.StepUntil("the chest put away", () => !rig.Screen.Chest!.ActiveSelf, 2f);
         Assert.True(rig.Data.BuildButtonsEnabled.Value);
         Assert.True(rig.Data.BuildInfoEnabled.Value);
         Assert.False(rig.Data.BuildButtonsNeedBlock.Value);
@@ -103,7 +103,7 @@ public class VillageCompletionTests
         Assert.True(rig.Screen.Chest!.ActiveSelf);
         Assert.True(rig.Data.BlockedUiActions.Value);
         OpenTheChest(rig);
-        rig.Until(() => rig.Data.OwedEnergy.Value == 0, 3f, "the energy landing");
+        rig.StepUntil("the energy landing", () => rig.Data.OwedEnergy.Value == 0, 3f);
         Assert.Equal(5 + rig.Config.Core.EnergyChest, rig.Data.CurrentEnergy.Value);
         Assert.Equal(0, rig.Store.GetInt("ChestPending", 1));
     }
@@ -113,21 +113,21 @@ public class VillageCompletionTests
     {
         using var rig = FinishedRig(2);
         var screen = UIM.ResolveUIEntity<UIPVillageScreen>()!;
-        rig.Until(() => screen.NextButton!.GameObject.ActiveInHierarchy, 6f, "the completion");
+        rig.StepUntil("the completion", () => screen.NextButton!.GameObject.ActiveInHierarchy, 6f);
         Click(rig, screen.NextButton!);
-        rig.Until(() => rig.Screen.CurrentScreenState.Value == ScreenState.Map, 2f, "the map");
+        rig.StepUntil("the map", () => rig.Screen.CurrentScreenState.Value == ScreenState.Map, 2f);
         var way = Tarnwick.Core.ManagersCore.Managers.Resolve<MMapWay>()!;
         var back = UIM.ResolveUIEntity<UIPMapPanel>()!.ReturnButton!;
         Assert.False(back.Interactable);
         Assert.True(rig.Data.BuildButtonsNeedBlock.Value);
         var content = rig.Screen.MapScroller!.ContentPanel!;
         var startY = content.LocalPosition.Y;
-        rig.Until(() => rig.Screen.MapScroller.Scrolling, 2f, "the scroll");
+        rig.StepUntil("the scroll", () => rig.Screen.MapScroller.Scrolling, 2f);
         Assert.True(way.WayLines[2].GameObject.ActiveSelf);
         rig.Seconds(0.5f);
         Assert.True(rig.Screen.MapScroller.Scrolling);
         Assert.InRange(way.WayLines[2].PointCount, 1, way.WayLines[2].Points.Length - 1);
-        rig.Until(() => !rig.Screen.MapScroller.Scrolling, 2f, "the scroll's end");
+        rig.StepUntil("the scroll's end", () => !rig.Screen.MapScroller.Scrolling, 2f);
         var village3 = rig.Screen.MapScroller.VillagesObjects[3];
         Assert.Equal(rig.Screen.MapScroller.Transform.Position.Y, village3.Position.Y, 3);
         Assert.True(content.LocalPosition.Y < startY);

@@ -68,13 +68,13 @@ public sealed class AudioSourceTests : IDisposable
         Assert.True(_source.IsPlaying);
         Assert.Equal(0, _source.OneShotCount);
         Assert.True(Recorder.Plays[1].IsFinished);
-        _host.Step(4);
+        _host.StepSeconds(0.4f);
         Assert.False(_source.IsPlaying);
         Assert.True(Recorder.Plays[0].IsFinished);
 
         _source.Loop = true;
         _source.Play();
-        _host.Step(12);
+        _host.StepSeconds(1.2f);
         Assert.True(_source.IsPlaying);
         Assert.InRange(_source.PlaybackTime, 0f, 0.5f);
     }
@@ -84,11 +84,11 @@ public sealed class AudioSourceTests : IDisposable
     {
         _source.Clip = _tune;
         _source.Play();
-        _host.Step(2);
+        _host.StepSeconds(0.2f);
         _source.Pause();
         Assert.False(_source.IsPlaying);
         Assert.True(Recorder.Plays[0].IsPaused);
-        _host.Step(10);
+        _host.StepSeconds(1f);
         _source.UnPause();
         Assert.True(_source.IsPlaying);
         Assert.Equal(0.2f, _source.PlaybackTime, 4);
@@ -122,7 +122,7 @@ public sealed class AudioSourceTests : IDisposable
         _host.Engine.Time.TimeScale = 0f;
         _source.Clip = _tune;
         _source.Play();
-        _host.Step(3);
+        _host.StepSeconds(0.3f);
         Assert.Equal(0.3f, _source.PlaybackTime, 4);
     }
 }

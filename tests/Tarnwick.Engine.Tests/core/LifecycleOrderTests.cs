@@ -66,10 +66,7 @@ public sealed class LifecycleOrderTests : IDisposable
             resumedOn = Environment.CurrentManagedThreadId;
             frameAtResume = _host.Engine.Time.FrameCount;
         }
-        var previous = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(_host.Engine.Sync);
-        var task = Work();
-        SynchronizationContext.SetSynchronizationContext(previous);
+        var task = _host.OnFrameContext(Work);
         Assert.Null(resumedOn);
         _host.Step();
         Assert.Equal(thread, resumedOn);

@@ -216,9 +216,16 @@ public sealed class AutomationDriverTests : IDisposable
     [InlineData("""{"cmd":"screenshot","path":"/tmp/shot.png"}""", "window host")]
     [InlineData("""{"cmd":"screenshot","path":"/tmp/shot.txt"}""", ".png")]
     [InlineData("""{"cmd":"screenshot"}""", "\"path\"")]
+    [InlineData("""{"cmd":"click","x":1e400,"y":5}""", "\"x\" must be a finite number")]
+    [InlineData("""{"cmd":"click","x":5000,"y":5}""", "far outside the 1080 x 1920 reference area")]
+    [InlineData("""{"cmd":"click","x":5,"y":-2000}""", "far outside")]
+    [InlineData("""{"cmd":"drag","from":[1e999,2],"to":[3,4]}""", "finite numbers")]
+    [InlineData("""{"cmd":"drag","from":[1,2],"to":[30000000,4]}""", "far outside")]
     public void A_bad_command_gets_an_error_and_the_game_carries_on(string line, string error)
     {
+        var logged = _host.Engine.Log.Entries.Count;
         var a = Run(line);
+        Assert.Equal(logged, _host.Engine.Log.Entries.Count);   // refused before anything is queued or logged
         Assert.False(a.GetProperty("ok").GetBoolean());
         Assert.Contains(error, a.GetProperty("error").GetString());
         Ok(Run("""{"cmd":"frames","n":1}"""));
@@ -231,6 +238,20 @@ public sealed class AutomationDriverTests : IDisposable
         var a = Run("""{"cmd":"state"}""");
         Assert.False(a.GetProperty("ok").GetBoolean());
         Assert.Contains("no field yet", a.GetProperty("error").GetString());
+    }
+
+    [Fact]
+    public void Frames_cut_short_by_the_frames_limit_answer_false_with_the_reason_and_the_game_ends_well()
+    {
+        var output = new StringWriter();
+        Assert.Equal(0, HeadlessRunner.Run(_host, 5, new StringReader("""{"cmd":"frames","n":3}""" + "\n" + """{"cmd":"frames","n":10}"""), output));
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        Assert.StartsWith("""{"ok":true""", lines[0]);
+        var cut = JsonDocument.Parse(lines[1]).RootElement;
+        Assert.False(cut.GetProperty("ok").GetBoolean());
+        Assert.Equal("cut short after 2 of 10 frames: --frames 5 ends the run", cut.GetProperty("error").GetString());
+        Assert.Equal(5, _host.Engine.Time.FrameCount);
     }
 
     [Fact]

@@ -30,6 +30,8 @@ public sealed class GameOptionsTests
     [InlineData("--frames", "-1")]
     [InlineData("--seed", "1.5")]
     [InlineData("--now", "yesterday")]
+    [InlineData("--now", "9999-12-31T23:59:59Z")]
+    [InlineData("--now", "0001-01-01T00:00:00Z")]
     [InlineData("--data-dir")]
     [InlineData("--scene")]
     [InlineData("--fullscreen")]

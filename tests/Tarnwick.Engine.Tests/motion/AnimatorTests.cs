@@ -56,13 +56,13 @@ public sealed class AnimatorTests : IDisposable
     [Fact]
     public void The_default_state_plays_first_and_a_trigger_moves_on_then_the_end_of_a_state_moves_on()
     {
-        _host.Step(3);
+        _host.StepSeconds(0.3f);
         Assert.Equal("Closed", _animator.CurrentState);
         _animator.SetTrigger(OpenId);
         _host.Step();
         Assert.Equal("Opening", _animator.CurrentState);
         Assert.False(_animator.IsTriggerSet("Open"));
-        _host.Step(3);
+        _host.StepSeconds(0.3f);
         Assert.Equal(90f, _lid.Transform.LocalRotation, 3);
         Assert.Equal("Opening", _animator.CurrentState); // the last pose stays one frame
         _host.Step();
@@ -76,12 +76,12 @@ public sealed class AnimatorTests : IDisposable
         _host.Step();
         _animator.SetTrigger("Open");
         _animator.ResetTrigger("Open");
-        _host.Step(5);
+        _host.StepSeconds(0.5f);
         Assert.Equal("Closed", _animator.CurrentState);
 
         _animator.Play("Open");
         _animator.SetTrigger("Open"); // no way out of Open by this trigger
-        _host.Step(3);
+        _host.StepSeconds(0.3f);
         Assert.Equal("Open", _animator.CurrentState);
         Assert.True(_animator.IsTriggerSet("Open"));
         _animator.SetTrigger("Reset");

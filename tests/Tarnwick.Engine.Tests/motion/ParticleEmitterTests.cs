@@ -38,7 +38,7 @@ public sealed class ParticleEmitterTests : IDisposable
         fx.Emit(3);
         Assert.Equal(3, fx.ParticleCount);
         Assert.True(fx.IsEffectAlive);
-        _host.Step(4);
+        _host.StepSeconds(0.4f);
         Assert.Equal(3, fx.ParticleCount);
         _host.Step();
         Assert.Equal(0, fx.ParticleCount);
@@ -53,10 +53,10 @@ public sealed class ParticleEmitterTests : IDisposable
         s.RateOverTime = 10f;
         s.Looping = false;
         var fx = Make(s);
-        _host.Step(10);
+        _host.StepSeconds(1f);
         Assert.Equal(10, fx.ParticleCount);
         Assert.False(fx.IsEmitting);
-        _host.Step(5);
+        _host.StepSeconds(0.5f);
         Assert.Equal(10, fx.ParticleCount);
         Assert.True(fx.IsEffectAlive);
     }
@@ -72,11 +72,11 @@ public sealed class ParticleEmitterTests : IDisposable
         fx.Play();
         _host.Step();
         Assert.Equal(5, fx.ParticleCount);
-        _host.Step(5); // 0.6 s: the first repeat of the second burst
+        _host.StepSeconds(0.5f); // 0.6 s: the first repeat of the second burst
         Assert.Equal(7, fx.ParticleCount);
-        _host.Step(2);
+        _host.StepSeconds(0.2f);
         Assert.Equal(9, fx.ParticleCount);
-        _host.Step(3); // into the second cycle
+        _host.StepSeconds(0.3f); // into the second cycle
         Assert.Equal(14, fx.ParticleCount);
     }
 
@@ -87,16 +87,16 @@ public sealed class ParticleEmitterTests : IDisposable
         s.PlayOnEnable = true;
         s.RateOverTime = 20f;
         var fx = Make(s);
-        _host.Step(5);
+        _host.StepSeconds(0.5f);
         Assert.True(fx.ParticleCount > 0);
         fx.Stop();
         var left = fx.ParticleCount;
         _host.Step();
         Assert.InRange(fx.ParticleCount, 1, left - 1);
-        _host.Step(3);
+        _host.StepSeconds(0.3f);
         Assert.Equal(0, fx.ParticleCount);
         fx.Play();
-        _host.Step(2);
+        _host.StepSeconds(0.2f);
         Assert.True(fx.ParticleCount > 0);
         fx.Clear();
         Assert.Equal(0, fx.ParticleCount);
@@ -114,7 +114,7 @@ public sealed class ParticleEmitterTests : IDisposable
         local.Emit(1);
         falling.Emit(1);
         world.Emit(1);
-        _host.Step(3);
+        _host.StepSeconds(0.3f);
         Assert.Equal(new Vector2(0.6f, 0f), local.Particles[0].Position);
         Assert.Equal(-0.6f, falling.Particles[0].Position.Y, 4); // 1 + 2 + 3 steps of 0.1 s at 10 per s² per step
         local.Transform.LocalPosition = new Vector2(1, 0);
@@ -136,7 +136,7 @@ public sealed class ParticleEmitterTests : IDisposable
         s.SizeOverLife = AnimationCurve.Linear(0f, 1f, 1f, 0f);
         var fx = Make(s);
         fx.Emit(1);
-        _host.Step(5);
+        _host.StepSeconds(0.5f);
         var dot = Assert.Single(_host.Renderer.LastFrame, c => c.Kind == DrawKind.Circle);
         Assert.Equal(0.5f, dot.Color.A, 3);
         Assert.Equal(1f, dot.Color.R);
@@ -172,7 +172,7 @@ public sealed class ParticleEmitterTests : IDisposable
         var fx = go.AddComponent<UiParticleEmitter>();
         fx.Settings = new ParticleSettings { PlayOnEnable = false, StartLifetime = 1f, StartSpeed = 100f, Direction = 90f, StartSize = 20f };
         fx.Emit(1);
-        _host.Step(2);
+        _host.StepSeconds(0.2f);
         var dot = Assert.Single(_host.Renderer.LastFrame, c => c.Kind == DrawKind.Circle);
         Assert.Equal(new Vector2(300, 380), dot.Rect.Center); // 0.2 s at 100 px/s upwards
         Assert.Null(_host.Engine.Events.Raycast(new Vector2(300, 400)));

@@ -26,7 +26,7 @@ public sealed class SequenceTests : IDisposable
             .AppendInterval(0.1f)
             .AppendCallback(() => Log("end"))
             .OnComplete(() => Log("sequence done"));
-        _host.Step(10);
+        _host.StepSeconds(0.5f);
         Assert.Equal(new[] { "start@1", "at 0.05@1", "b done@2", "a done@4", "end@6", "sequence done@7" }, _log);
     }
 
@@ -40,7 +40,7 @@ public sealed class SequenceTests : IDisposable
             .Append(rect.TweenAnchorPos(new Vector2(100, 100), 0.1f).SetEase(Ease.Linear));
         _host.Step();
         AssertNear(new Vector2(50, 0), rect.AnchoredPosition);
-        _host.Step(2);
+        _host.StepSeconds(0.1f);
         AssertNear(new Vector2(100, 50), rect.AnchoredPosition);
         _host.Step();
         AssertNear(new Vector2(100, 100), rect.AnchoredPosition);
@@ -63,9 +63,9 @@ public sealed class SequenceTests : IDisposable
         seq.OnStepComplete(() => Log("step"));
         _host.Step(1);
         Assert.Equal(0.5f, x, 4);
-        _host.Step(2); // 0.15: second cycle half way
+        _host.StepSeconds(0.1f); // 0.15: second cycle half way
         Assert.Equal(0.5f, x, 4);
-        _host.Step(2);
+        _host.StepSeconds(0.1f);
         Assert.Equal(new[] { "cycle end@2", "step@2", "cycle end@4", "step@4" }, _log);
         Assert.True(seq.IsComplete);
     }
@@ -79,11 +79,11 @@ public sealed class SequenceTests : IDisposable
             .Append(Tweens.To(() => x, v => x = v, 1f, 0.2f).SetEase(Ease.Linear))
             .AppendCallback(() => calls++)
             .SetLoops(2, LoopType.Yoyo);
-        _host.Step(4);
+        _host.StepSeconds(0.2f);
         Assert.Equal(1f, x, 4);
-        _host.Step(3);
+        _host.StepSeconds(0.15f);
         Assert.Equal(0.25f, x, 4);
-        _host.Step(3);
+        _host.StepSeconds(0.15f);
         Assert.Equal(0f, x, 4);
         Assert.Equal(1, calls);
     }
@@ -96,7 +96,7 @@ public sealed class SequenceTests : IDisposable
             .Append(Tweens.To(() => x, v => x = v, 1f, 1f))
             .AppendCallback(() => Log("reward"))
             .OnComplete(() => Log("done"));
-        _host.Step(2);
+        _host.StepSeconds(0.1f);
         seq.Kill(complete: true);
         Assert.Equal(1f, x);
         Assert.Equal(new[] { "reward@2", "done@2" }, _log);
@@ -108,9 +108,9 @@ public sealed class SequenceTests : IDisposable
         float x = 0;
         var inner = Tweens.To(() => x, v => x = v, 1f, 0.2f).SetEase(Ease.Linear);
         var seq = Tweens.Sequence().Append(inner).AppendCallback(() => Log("never"));
-        _host.Step(2);
+        _host.StepSeconds(0.1f);
         seq.Kill();
-        _host.Step(10);
+        _host.StepSeconds(0.5f);
         Assert.Equal(0.5f, x, 4);
         Assert.Empty(_log);
         Assert.True(inner.IsKilled);
@@ -131,7 +131,7 @@ public sealed class SequenceTests : IDisposable
         float x = 0;
         var t = Tweens.To(() => x, v => x = v, 1f, 0.1f).SetEase(Ease.Linear);
         Tweens.Sequence().AppendInterval(0.1f).Append(t);
-        _host.Step(2);
+        _host.StepSeconds(0.1f);
         Assert.Equal(0f, x);
         Assert.Equal(1, Tweens.ActiveCount);
         Assert.Throws<InvalidOperationException>(() => Tweens.Sequence().Append(t));

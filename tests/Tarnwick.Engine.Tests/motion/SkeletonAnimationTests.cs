@@ -59,14 +59,14 @@ public sealed class SkeletonAnimationTests : IDisposable
         _host.Step();
         Assert.Equal(1f - 0.5f, FingerPos.Y, 4);
         Assert.Equal("up", FingerSprite.Sprite?.Name);
-        _host.Step(2);
+        _host.StepSeconds(0.2f);
         Assert.Equal("down", FingerSprite.Sprite?.Name);
         _host.Step();
         Assert.Equal(-1f, FingerPos.Y, 4);
         Assert.Empty(log);
         _host.Step();
         Assert.Equal(new[] { "complete@6", "observed Tap" }, log);
-        _host.Step(3);
+        _host.StepSeconds(0.3f);
         Assert.Equal(-1f, FingerPos.Y, 4); // a finished entry holds its last pose
         Assert.Equal(2, log.Count);
     }
@@ -76,7 +76,7 @@ public sealed class SkeletonAnimationTests : IDisposable
     {
         var entry = _skeleton.SetAnimation(0, "Tap", loop: true);
         entry.TimeScale = 2f;
-        _host.Step(4); // 0.8 s of animation: two cycles
+        _host.StepSeconds(0.4f); // 0.8 s of animation: two cycles
         Assert.Equal(2, entry.CompletedLoops);
         Assert.False(entry.IsComplete);
         Assert.Equal(0f, entry.AnimationTime, 4);
@@ -122,13 +122,13 @@ public sealed class SkeletonAnimationTests : IDisposable
     {
         _skeleton.SetAnimation(0, "Tap", false);
         _skeleton.SetAnimation(1, "Lift", true);
-        _host.Step(2);
+        _host.StepSeconds(0.2f);
         Assert.Equal(6f, FingerPos.Y, 4);
         _skeleton.ClearTrack(1);
         _host.Step();
         Assert.Equal(1f - 1.5f, FingerPos.Y, 4); // track 0 at 0.3 s shows through
         _skeleton.ClearTrack(0);
-        _host.Step(2);
+        _host.StepSeconds(0.2f);
         Assert.Equal(1f - 1.5f, FingerPos.Y, 4);
     }
 
@@ -142,7 +142,7 @@ public sealed class SkeletonAnimationTests : IDisposable
 
         var missing = _skeleton.SetAnimation(1, "Nope", false);
         Assert.True(_host.Engine.Log.Contains("[SkeletonAnimation]: animation 'Nope' not found on Pointer", LogLevelKind.Error));
-        _host.Step(2);
+        _host.StepSeconds(0.2f);
         Assert.Equal(1, missing.CompletedLoops);
     }
 
@@ -155,7 +155,7 @@ public sealed class SkeletonAnimationTests : IDisposable
             .AddScale(1f, new Vector2(2, 2)).AddScale(0f, Vector2.One);
         _skeleton.Set = new AnimationSet().Add(bob);
         _skeleton.SetAnimation(0, "Bob", false);
-        _host.Step(4); // 0.4 s played: in-out-sine(0.4) = 0.3455 of the way; scale linear
+        _host.StepSeconds(0.4f); // 0.4 s played: in-out-sine(0.4) = 0.3455 of the way; scale linear
         Assert.Equal(1f + 0.345492f, FingerPos.Y, 4);
         Assert.Equal(1.4f, _finger.Transform.LocalScale.X, 4);
         Assert.Equal(1f, bob.Duration);

@@ -36,9 +36,9 @@ public sealed class TweenTests : IDisposable
         var curve = new AnimationCurve(new Keyframe(0, 0, 0, 0), new Keyframe(2, 1, 0, 0)); // smoothstep over a 2 s span
         ValueTween(14f, 1f).SetEase(curve).SetDelay(0.2f);
         _value = 6f; // changed before the delay ends: the tween starts from here
-        _host.Step(2);
+        _host.StepSeconds(0.2f);
         Assert.Equal(6f, _value, 4);
-        _host.Step(3); // 0.3 s into the 1 s tween → smoothstep(0.3) = 0.216
+        _host.StepSeconds(0.3f); // 0.3 s into the 1 s tween → smoothstep(0.3) = 0.216
         Assert.Equal(6f + 8f * 0.216f, _value, 3);
     }
 
@@ -77,12 +77,9 @@ public sealed class TweenTests : IDisposable
             await tween.AwaitCompletion();
             log.Add($"resumed@{_host.Engine.Time.FrameCount}");
         }
-        var previous = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(_host.Engine.Sync);
-        var waiting = Wait();
-        SynchronizationContext.SetSynchronizationContext(previous);
+        var waiting = _host.OnFrameContext(Wait);
 
-        _host.Step(5);
+        _host.StepSeconds(0.5f);
         Assert.Equal(new[] { "update 3@1", "update 7@2", "update 10@3", "complete@4", "resumed@4" }, log);
         Assert.True(waiting.IsCompleted);
         Assert.True(tween.IsComplete);
@@ -108,7 +105,7 @@ public sealed class TweenTests : IDisposable
     {
         _host.FrameTime = 0f;
         var t = ValueTween(5f, 0.5f);
-        _host.Step(10);
+        _host.Step(10); // ten frames, no time
         Assert.Equal(0f, _value);
         Assert.True(t.IsActive);
     }
@@ -121,7 +118,7 @@ public sealed class TweenTests : IDisposable
         var values = new List<float>();
         ValueTween(10f, 0.2f).SetEase(Ease.Linear).SetLoops(3)
             .OnStepComplete(() => cycles++).OnComplete(() => completed++).OnUpdate(() => values.Add(_value));
-        _host.Step(7);
+        _host.StepSeconds(0.7f);
         Assert.Equal(new[] { 5f, 10f, 5f, 10f, 5f, 10f }, values.Select(v => MathF.Round(v, 3)));
         Assert.Equal(3, cycles);
         Assert.Equal(1, completed);
@@ -132,7 +129,7 @@ public sealed class TweenTests : IDisposable
     {
         var values = new List<float>();
         var t = ValueTween(10f, 0.4f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo).OnUpdate(() => values.Add(_value));
-        _host.Step(10);
+        _host.StepSeconds(1f);
         Assert.Equal(new[] { 2.5f, 5f, 7.5f, 10f, 7.5f, 5f, 2.5f, 0f, 2.5f, 5f }, values.Select(v => MathF.Round(v, 3)));
         Assert.True(t.IsActive);
         Assert.Equal(2, t.CompletedLoops);
@@ -154,9 +151,9 @@ public sealed class TweenTests : IDisposable
     {
         var calls = new List<string>();
         var t = ValueTween(10f, 1f).SetEase(Ease.Linear).OnComplete(() => calls.Add("complete")).OnKill(() => calls.Add("kill"));
-        _host.Step(3);
+        _host.StepSeconds(0.3f);
         t.Kill();
-        _host.Step(20);
+        _host.StepSeconds(2f);
         Assert.Equal(3f, _value, 3);
         Assert.Equal(new[] { "kill" }, calls);
         Assert.True(t.IsKilled);
@@ -168,11 +165,11 @@ public sealed class TweenTests : IDisposable
     {
         var calls = new List<string>();
         var t = ValueTween(10f, 1f).SetEase(Ease.Linear).OnComplete(() => calls.Add("complete")).OnKill(() => calls.Add("kill"));
-        _host.Step(3);
+        _host.StepSeconds(0.3f);
         t.Kill(complete: true);
         Assert.Equal(10f, _value);
         Assert.Equal(new[] { "complete", "kill" }, calls);
-        _host.Step(3);
+        _host.StepSeconds(0.3f);
         Assert.Equal(new[] { "complete", "kill" }, calls);
     }
 
@@ -184,10 +181,10 @@ public sealed class TweenTests : IDisposable
         var completed = false;
         go.Transform.TweenMove(new Vector2(10, 0), 1f).SetEase(Ease.Linear).OnComplete(() => completed = true);
         other.Transform.TweenScale(3f, 1f);
-        _host.Step(2);
+        _host.StepSeconds(0.2f);
         Assert.Equal(1, other.Transform.KillTweens());
         go.Destroy();
-        _host.Step(20);
+        _host.StepSeconds(2f);
         Assert.False(completed);
         Assert.Equal(0, Tweens.ActiveCount);
         Assert.DoesNotContain(_host.Engine.Log.Entries, e => e.Level == LogLevelKind.Error);
@@ -200,7 +197,7 @@ public sealed class TweenTests : IDisposable
         float scaled = 0, unscaled = 0;
         Tweens.To(() => scaled, v => scaled = v, 1f, 1f).SetEase(Ease.Linear);
         Tweens.To(() => unscaled, v => unscaled = v, 1f, 1f).SetEase(Ease.Linear).SetUpdate(unscaled: true);
-        _host.Step(5);
+        _host.StepSeconds(0.5f);
         Assert.Equal(0f, scaled);
         Assert.Equal(0.5f, unscaled, 4);
     }
@@ -209,7 +206,7 @@ public sealed class TweenTests : IDisposable
     public void A_throwing_callback_is_logged_and_the_tween_goes_on()
     {
         var t = ValueTween(1f, 0.2f).OnUpdate(() => throw new InvalidOperationException("boom"));
-        _host.Step(4);
+        _host.StepSeconds(0.4f);
         Assert.True(t.IsComplete);
         Assert.Contains(_host.Engine.Log.Entries, e => e.Level == LogLevelKind.Error && e.Message.Contains("boom"));
     }

@@ -32,6 +32,40 @@ public sealed class GameConfigurationTests : IDisposable
         Assert.Null(platform.Setting("Links:Nothing"));
     }
 
+    [Theory]
+    [InlineData("", "is empty")]
+    [InlineData("   \n", "is empty")]
+    [InlineData("{ \"Web\": { \"TimeoutSeconds\": 15", "is not valid JSON")]
+    [InlineData("timeout = 15", "is not valid JSON")]
+    [InlineData("[1, 2]", "holds a JSON array")]
+    [InlineData("15", "holds a JSON number")]
+    public void A_settings_file_that_cannot_be_read_is_named_in_one_line_and_the_rest_still_counts(string text, string problem)
+    {
+        File.WriteAllText(Path.Combine(_dir, "appsettings.json"), text);
+        var log = new GameLog();
+        var config = GameConfiguration.Build(_app, _dir, new[] { new KeyValuePair<string, string?>("Links:Support", "https://line") }, log);
+        var line = Assert.Single(log.Entries);
+        Assert.Contains(Path.Combine(_dir, "appsettings.json"), line.Message);
+        Assert.Contains(problem, line.Message);
+        Assert.DoesNotContain('\n', line.Message);
+        Assert.Equal("https://line", config["Links:Support"]);
+    }
+
+    [Fact]
+    public void A_settings_file_of_an_unexpected_shape_still_reads_and_a_setting_of_the_wrong_type_falls_back_once()
+    {
+        File.WriteAllText(Path.Combine(_dir, "appsettings.json"), """{ "Web": { "TimeoutSeconds": "soon", "Retries": 3 }, "Links": 5 }""");
+        var log = new GameLog();
+        var platform = new PlatformServices { Settings = GameConfiguration.Build(_app, _dir, log: log) };
+        Assert.Empty(log.Entries);
+        Assert.Equal(30, platform.SettingInt("Web:TimeoutSeconds", 30, 1, 600, log));
+        Assert.Equal(30, platform.SettingInt("Web:TimeoutSeconds", 30, 1, 600, log));
+        Assert.Equal(3, platform.SettingInt("Web:Retries", 1, 0, 10, log));
+        Assert.Equal(2, platform.SettingInt("Web:Retries", 2, 5, 10, log));   // out of range
+        Assert.Equal(2, log.Entries.Count);
+        Assert.Contains("Web:TimeoutSeconds is \"soon\"", log.Entries[0].Message);
+    }
+
     [Fact]
     public void The_shipped_settings_contact_nothing_by_default()
     {

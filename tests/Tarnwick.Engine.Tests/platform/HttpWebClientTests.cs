@@ -76,13 +76,7 @@ public sealed class HttpWebClientTests : IDisposable
         return task.GetAwaiter().GetResult(); // completed above
     }
 
-    private static Task<WebResult> OnFrame(HeadlessHost host, Func<Task<WebResult>> call)
-    {
-        var previous = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(host.Engine.Sync);
-        try { return call(); }
-        finally { SynchronizationContext.SetSynchronizationContext(previous); }
-    }
+    private static Task<WebResult> OnFrame(HeadlessHost host, Func<Task<WebResult>> call) => host.OnFrameContext(call);
 
     [Fact]
     public void A_good_answer_brings_its_bytes_and_completes_on_the_frame_thread()

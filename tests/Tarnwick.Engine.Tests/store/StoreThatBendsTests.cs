@@ -156,6 +156,21 @@ public sealed class StoreThatBendsTests : IDisposable
     }
 
     [Fact]
+    public void A_store_another_program_holds_while_the_game_opens_it_is_read_and_played_without_saving()
+    {
+        using (var c = Other())
+            Run(c, "CREATE TABLE prefs(key TEXT PRIMARY KEY, kind INTEGER NOT NULL, value); INSERT INTO prefs VALUES ('Money', 0, 4200);");
+        using var other = Other();   // still a rollback journal: turning it to WAL needs the lock the other program holds
+        Run(other, "BEGIN IMMEDIATE; INSERT INTO prefs VALUES ('Theirs', 0, 1);");
+        using var s = Open();
+        Assert.Equal(4200, s.GetInt("Money"));
+        Assert.True(s.ReadOnly);
+        Assert.False(s.CanSave);
+        Assert.Equal(1, Lines("can only be read"));
+        Assert.Empty(Directory.GetFiles(_dir, "game.db.damaged-*"));
+    }
+
+    [Fact]
     public void An_empty_file_is_moved_aside_with_its_line()
     {
         File.WriteAllBytes(DbPath, Array.Empty<byte>());

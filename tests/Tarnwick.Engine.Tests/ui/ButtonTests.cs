@@ -28,7 +28,7 @@ public sealed class ButtonTests : IDisposable
     {
         _ui.Tap(Centre);
         Assert.Equal(1, _clicks);
-        _ui.Step(3);
+        _ui.StepSeconds(0.05f);
         Assert.Equal(1, _clicks);
     }
 
@@ -36,16 +36,16 @@ public sealed class ButtonTests : IDisposable
     public void A_press_held_over_frames_clicks_once_on_release_and_shrinks_meanwhile()
     {
         _ui.Press(Centre);
-        _ui.Step(10);
+        _ui.StepSeconds(0.2f);
         Assert.Equal(0, _clicks);
         Assert.True(_button.Transform.LocalScale.X < 0.95f, "pressed buttons shrink");
         Assert.True(_button.TargetGraphic!.Color.R < 0.9f, "pressed buttons darken");
         _ui.Release(Centre);
         Assert.Equal(1, _clicks);
-        _ui.Step(20);
+        _ui.StepSeconds(0.35f);
         Assert.Equal(1.03f, _button.Transform.LocalScale.X, 3); // still under the pointer
         _ui.Move(new Vector2(50, 50));
-        _ui.Step(20);
+        _ui.StepSeconds(0.35f);
         Assert.Equal(Vector2.One, _button.Transform.LocalScale);
         Assert.Equal(Color.White, _button.TargetGraphic.Color);
     }
@@ -58,13 +58,13 @@ public sealed class ButtonTests : IDisposable
         _ui.Step();
         var rest = rt.ScreenRect;
         _ui.Press(new Vector2(250, 160));
-        _ui.Step(10);
+        _ui.StepSeconds(0.2f);
         var pressed = rt.ScreenRect;
         Assert.True(pressed.Width < rest.Width);
         Assert.Equal(rest.Center.X, pressed.Center.X, 2);
         Assert.Equal(rest.Center.Y, pressed.Center.Y, 2);
         _ui.Release(new Vector2(900, 1800));
-        _ui.Step(30);
+        _ui.StepSeconds(0.5f);
         Assert.Equal(new Vector2(100, 100), rt.AnchoredPosition);
         Assert.Equal(rest, rt.ScreenRect);
     }
@@ -79,9 +79,9 @@ public sealed class ButtonTests : IDisposable
         _ui.Move(new Vector2(250, 1460)); // the pointer rests over it, so it keeps its hover feedback
         Tarnwick.Engine.Tweening.TweenShortcuts.TweenAnchorPos(rt, new Vector2(160, 1400), 0.5f);
         Tarnwick.Engine.Tweening.TweenShortcuts.TweenScale(rt, 1f, 0.5f);
-        _ui.Step(60);
+        _ui.StepSeconds(1f);
         _ui.Move(new Vector2(900, 200));
-        _ui.Step(30);
+        _ui.StepSeconds(0.5f);
         Assert.Equal(new Vector2(160, 1400), rt.AnchoredPosition);
         Assert.Equal(Vector2.One, rt.LocalScale);
     }
@@ -90,9 +90,9 @@ public sealed class ButtonTests : IDisposable
     public void Releasing_off_the_button_is_no_click_and_leaves_it_at_rest()
     {
         _ui.Press(Centre);
-        _ui.Step(5);
+        _ui.StepSeconds(0.1f);
         _ui.Release(new Vector2(100, 100));
-        _ui.Step(20);
+        _ui.StepSeconds(0.35f);
         Assert.Equal(0, _clicks);
         Assert.Equal(Vector2.One, _button.Transform.LocalScale);
     }

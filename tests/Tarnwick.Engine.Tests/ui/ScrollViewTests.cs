@@ -32,7 +32,7 @@ public sealed class ScrollViewTests : IDisposable
         _view.Inertia = false;
         _ui.Drag(Middle, Middle + new Vector2(0, dragY), steps: 20);
         if (movement == ScrollMovement.Clamped) Assert.InRange(_view.Offset, 0, _view.MaxOffset);
-        _ui.Step(180);
+        _ui.StepSeconds(3f);
         Assert.Equal(restOffset, _view.Offset, 1);
     }
 
@@ -43,7 +43,7 @@ public sealed class ScrollViewTests : IDisposable
         Assert.True(_view.Offset < 0, "pulled past the top");
         Assert.True(_view.Offset > -400, "but less than the finger moved");
         _ui.Release(Middle + new Vector2(0, 400));
-        _ui.Step(120);
+        _ui.StepSeconds(2f);
         Assert.Equal(0, _view.Offset, 1);
         Assert.Equal(1f, _view.VerticalNormalizedPosition, 3);
     }
@@ -54,9 +54,9 @@ public sealed class ScrollViewTests : IDisposable
         _view.Movement = ScrollMovement.Clamped;
         _ui.Drag(Middle, Middle + new Vector2(0, -300), steps: 5);
         var atRelease = _view.Offset;
-        _ui.Step(10);
+        _ui.StepSeconds(1f / 6f);
         Assert.True(_view.Offset > atRelease + 20, $"kept moving ({atRelease} -> {_view.Offset})");
-        _ui.Step(600);
+        _ui.StepSeconds(10f);
         Assert.Equal(0, _view.Velocity);
         Assert.InRange(_view.Offset, atRelease, _view.MaxOffset);
     }
@@ -109,7 +109,7 @@ public sealed class ScrollViewTests : IDisposable
     {
         _view.Content!.SizeDelta = new Vector2(0, 300);
         _ui.Drag(Middle, Middle + new Vector2(0, -400), steps: 8);
-        _ui.Step(120);
+        _ui.StepSeconds(2f);
         Assert.Equal(0, _view.Offset, 1);
         Assert.Equal(1f, _view.VerticalNormalizedPosition);
         Assert.False(_view.Thumb!.GameObject.ActiveSelf);

@@ -22,6 +22,12 @@ public sealed class UiTestScene : IDisposable
 
     public void Step(int frames = 1) => Host.Step(frames);
 
+    /// <inheritdoc cref="HeadlessHost.StepSeconds"/>
+    public int StepSeconds(float seconds) => Host.StepSeconds(seconds);
+
+    /// <inheritdoc cref="HeadlessHost.StepUntil(string, Func{bool}, float)"/>
+    public int StepUntil(string what, Func<bool> condition, float seconds = 2f) => Host.StepUntil(what, condition, seconds);
+
     public void Press(Vector2 p) { Input.QueuePointer(PointerAction.Down, p); Step(); }
     public void Move(Vector2 p) { Input.QueuePointer(PointerAction.Move, p); Step(); }
     public void Release(Vector2 p) { Input.QueuePointer(PointerAction.Up, p); Step(); }

@@ -45,7 +45,7 @@ public sealed class AppCoreTests : IDisposable
         Assert.False(core.Started.IsCompleted);
 
         _host.Advance(TimeSpan.FromSeconds(30));
-        Assert.True(_host.StepUntil(() => core.Started.IsCompleted, 3));
+        _host.StepUntil("the start-up to complete", () => core.Started.IsCompleted, maxFrames: 3);
         Assert.True(core.Started.IsCompletedSuccessfully);
         Assert.True(_host.Engine.Log.Contains("[ManagersContainer]: Awaiting for Tarnwick.Core.UI.Manager.UIManager Manager timed out!",
             LogLevelKind.Error));

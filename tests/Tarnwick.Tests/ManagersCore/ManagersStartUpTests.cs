@@ -19,13 +19,7 @@ public sealed class ManagersStartUpTests : IDisposable
     private T Add<T>(string? name = null) where T : Manager, new() => new GameObject(name ?? typeof(T).Name).AddComponent<T>();
 
     // Game code awaits on the frame thread; a test starting a wait of its own does so there too.
-    private T OnFrameThread<T>(Func<T> start)
-    {
-        var previous = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(_host.Engine.Sync);
-        try { return start(); }
-        finally { SynchronizationContext.SetSynchronizationContext(previous); }
-    }
+    private T OnFrameThread<T>(Func<T> start) => _host.OnFrameContext(start);
 
     private bool Logged(string message, LogLevelKind level = LogLevelKind.Error) => _host.Engine.Log.Contains(message, level);
 
@@ -45,7 +39,7 @@ public sealed class ManagersStartUpTests : IDisposable
         var (gamma, beta, alpha) = _host.Engine.Instantiate(() =>
             (Add<MGammaLast>(), Add<MBeta>(), Add<MAlpha>()));
 
-        Assert.True(_host.StepUntil(() => Managers.Resolve<MGammaLast>() is not null, 10));
+        _host.StepUntil("the last manager to register", () => Managers.Resolve<MGammaLast>() is not null, maxFrames: 10);
         Assert.Equal(new[] { "MAlpha ready", "MBeta ready", "MGammaLast ready" }, Journal.Lines);
         Assert.Same(alpha, beta.Alpha);
         Assert.Same(beta, gamma.Beta);
@@ -200,15 +194,17 @@ public sealed class ManagersStartUpTests : IDisposable
     }
 
     [Fact]
-    public void After_the_quit_signal_managers_go_away_without_the_container_and_without_errors()
+    public void After_the_quit_signal_managers_go_away_without_the_container_quietly_and_a_later_ask_still_warns()
     {
         Add<MAlpha>();
         Add<MBeta>();
         _host.Step(2);
         _host.Engine.Shutdown();
 
-        Assert.True(Logged("[Singleton] Instance 'Tarnwick.Core.ManagersCore.ManagersContainer' already destroyed. Returning null.", LogLevelKind.Warning));
+        Assert.DoesNotContain(_host.Engine.Log.Entries, e => e.Level is LogLevelKind.Warning or LogLevelKind.Error);
+        Assert.Null(ManagersContainer.Existing);
         Assert.Null(ManagersContainer.Instance);
+        Assert.True(Logged("[Singleton] Instance 'Tarnwick.Core.ManagersCore.ManagersContainer' already destroyed. Returning null.", LogLevelKind.Warning));
         Assert.Null(Managers.Resolve<MAlpha>());
         Assert.DoesNotContain(_host.Engine.Log.Entries, e => e.Level == LogLevelKind.Error);
     }

@@ -38,13 +38,7 @@ internal sealed class EcsSimulation : IDisposable
     public void Frames(int n = 1) => Host.Step(n);
 
     /// <summary>Calls <paramref name="start"/> on the engine's context, as game code runs (xunit puts its own around a test).</summary>
-    public T OnEngineContext<T>(Func<T> start)
-    {
-        var outer = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(Engine.Sync);
-        try { return start(); }
-        finally { SynchronizationContext.SetSynchronizationContext(outer); }
-    }
+    public T OnEngineContext<T>(Func<T> start) => Host.OnFrameContext(start);
 
     /// <summary>Builds an object with the given components in one go, as a template does.</summary>
     public GameObject Spawn(string name, params Type[] components) =>

@@ -16,7 +16,7 @@ public sealed class MInputTests : IDisposable
     public MInputTests()
     {
         _input = new GameObject(_host.Engine, nameof(MInput)).AddComponent<MInput>();
-        Assert.True(_host.StepUntil(() => Managers.Resolve<MInput>() is not null, 10));
+        _host.StepUntil("the input manager to register", () => Managers.Resolve<MInput>() is not null, maxFrames: 10);
     }
 
     public void Dispose() => _host.Dispose();
@@ -47,7 +47,7 @@ public sealed class MInputTests : IDisposable
         Queue(PointerAction.Down, 100, 100);
         _host.Step();
         Assert.True(_input.IsPressed.Value);
-        _host.Step(59);
+        _host.StepSeconds(59 / 60f); // held for a second in all, with the press's own frame
         Queue(PointerAction.Up, 100, 100);
         _host.Step();
         Assert.False(_input.IsPressed.Value);

@@ -22,12 +22,12 @@ public sealed class CurtainTests : IDisposable
         Assert.True(_scene.Manager.FadeBlocksTouches);
 
         var fade = _scene.Run(() => _scene.Manager.FadeOut(1f));
-        _scene.Step(30);
+        _scene.Host.StepSeconds(0.5f);
         Assert.InRange(Alpha, 0.45f, 0.55f);
         Assert.True(_scene.Manager.FadeBlocksTouches); // towards zero the block stays until the routine ends
         Assert.False(fade.IsCompleted);
 
-        _scene.Step(32);
+        _scene.Host.StepUntil("the fade to end", () => fade.IsCompleted, seconds: 0.55f);
         Assert.Equal(0f, Alpha);
         Assert.False(_scene.Manager.FadeBlocksTouches);
         Assert.True(fade.IsCompletedSuccessfully);
@@ -37,20 +37,20 @@ public sealed class CurtainTests : IDisposable
     public void A_fade_started_during_another_continues_from_the_current_alpha_and_the_first_task_still_completes()
     {
         var first = _scene.Run(() => _scene.Manager.FadeOut(1f));
-        _scene.Step(30);
+        _scene.Host.StepSeconds(0.5f);
         var midway = Alpha;
 
         var second = _scene.Run(() => _scene.Manager.Fade(1f));
         _scene.Step();
         Assert.InRange(Alpha, midway - 0.001f, midway + 0.05f); // no jump back to either end
-        _scene.Step(10);
+        _scene.Host.StepSeconds(1f / 6f);
         Assert.True(Alpha > midway);
 
-        _scene.Step(25);
+        _scene.Host.StepUntil("the first fade's wait to run out", () => first.IsCompleted, seconds: 0.5f);
         Assert.True(first.IsCompletedSuccessfully); // its wait ran out although its routine was stopped
         Assert.True(Alpha < 1f);
         Assert.True(_scene.Manager.FadeBlocksTouches);
-        _scene.Step(30);
+        _scene.Host.StepUntil("the second fade to end", () => second.IsCompleted, seconds: 0.5f);
         Assert.Equal(1f, Alpha);
         Assert.True(second.IsCompletedSuccessfully);
     }

@@ -61,12 +61,12 @@ public sealed class EntityCreationTests
         using var scene = new UiScene(new[] { ProbeTemplates.Entry<LatePanel>(probe) });
 
         var display = scene.Run(() => scene.Manager.DisplayPanel<LatePanel>());
-        scene.Step(60);
+        scene.Host.StepSeconds(1f);
         Assert.Null(scene.Manager.ResolveUIEntity<LatePanel>());
         Assert.False(display.IsCompleted);
 
         probe.HoldCreation.SetResult();
-        scene.Step(2);
+        scene.Host.StepUntil("the display waiting for the entity to finish", () => display.IsCompleted, maxFrames: 2);
         var panel = scene.Entity<LatePanel>();
         Assert.True(display.IsCompletedSuccessfully);
         Assert.Contains(panel, scene.Manager.ShowedPanels);
@@ -87,7 +87,7 @@ public sealed class EntityCreationTests
         Assert.False(scene.Logged(message, LogLevelKind.Error));
 
         scene.Host.Advance(TimeSpan.FromSeconds(0.1));
-        Assert.True(scene.Host.StepUntil(() => display.IsCompleted, maxFrames: 3));
+        scene.Host.StepUntil("the display to finish", () => display.IsCompleted, maxFrames: 3);
         Assert.True(display.IsCompletedSuccessfully);
         Assert.True(resolve.IsCompletedSuccessfully);
         Assert.Null(await resolve);

@@ -46,13 +46,7 @@ public sealed class UiScene : IDisposable
         Manager.ResolveUIEntity<T>() ?? throw new InvalidOperationException(typeof(T).Name + " is not registered");
 
     /// <summary>Starts an operation as frame code does, so that its awaits resume between frames.</summary>
-    public T Run<T>(Func<T> operation)
-    {
-        var previous = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(Engine.Sync);
-        try { return operation(); }
-        finally { SynchronizationContext.SetSynchronizationContext(previous); }
-    }
+    public T Run<T>(Func<T> operation) => Host.OnFrameContext(operation);
 
     public void Run(Action operation) => Run(() => { operation(); return 0; });
 

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Rendering;
-using Tarnwick.Engine.World;
 
-namespace Quorvale.UI;
+namespace Tarnwick.Engine.World;
 
 /// <summary>A line of text placed in the world (the field's countdown and bar labels), with an optional outline.</summary>
 public sealed class WorldText : Renderer2D, IAutomationInfo

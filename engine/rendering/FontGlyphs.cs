@@ -1,7 +1,6 @@
 using System.Numerics;
-using Tarnwick.Engine.Rendering;
 
-namespace Tarnwick.Engine.Typography;
+namespace Tarnwick.Engine.Rendering;
 
 /// <summary>One glyph's picture in an atlas page; the offset is from the pen on the baseline, in raster pixels.</summary>
 public readonly record struct GlyphPicture(Texture Page, RectF Source, float OffsetX, float OffsetY);

@@ -1,0 +1,204 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Quorvale.AppManagers;
+using Quorvale.Components;
+using Quorvale.Scenes;
+using Raylib_cs;
+using Tarnwick.Engine;
+using Tarnwick.Engine.Assets;
+using Tarnwick.Engine.Hosts;
+using Tarnwick.Engine.Input;
+using Tarnwick.Engine.Platform;
+using Tarnwick.Engine.Rendering;
+using RlColor = Raylib_cs.Color;
+
+namespace Quorvale.Bench;
+
+/// <summary>
+/// The busiest field frame against raylib drawing the same amount: the real game in its window with a full field, an
+/// item held in a drag that keeps moving and coins always in flight; between rounds of game frames, in the same
+/// process and window, rounds of raw raylib frames that draw as many pictures of the same total area and as many
+/// glyphs as the game's last frame asked for, into a target of the same size with the same copy to the screen.
+/// </summary>
+public static class FieldFrameBench
+{
+    private static readonly int Rounds = Env("BENCH_ROUNDS", 6), FramesPerRound = Env("BENCH_FRAMES", 100);
+    private const int SettleFrames = 150;
+
+    private static int Env(string name, int fallback) =>
+        int.TryParse(Environment.GetEnvironmentVariable(name), out var v) ? v : fallback;
+
+    public static int Run(string[] args)
+    {
+        var cacheLayers = !args.Contains("--no-layers");
+        if (DisplayCheck.Problem(Program.App) is { } p) { Console.Error.WriteLine(p); return 3; }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var log = new GameLog();
+        using var host = new DesktopHost(Program.App, log, seed: 7) { Paced = false };
+        var engine = host.Engine;
+        var store = new MemorySettingsStore();
+        Seed(store);
+        engine.Platform.Store = store;
+        engine.Platform.Assets = AssetCatalog.Load(engine.Platform.ContentFolder, decodePixels: true, log);
+        GameScenes.Register(engine);
+        engine.Scenes.LoadScene(0);
+
+        var game = new List<double>();
+        var raw = new List<double>();
+        var stats = new List<RenderStats>();
+        var window = (W: 0, H: 0);
+        var clock = new Stopwatch();
+        var frame = 0;
+        var round = 0;
+        RawFrame? direct = null;
+        host.WindowOpened += r => r.CacheLayers = cacheLayers;
+        host.FrameDone += () =>
+        {
+            var took = clock.Elapsed.TotalMilliseconds;
+            frame++;
+            if (frame == SettleFrames) StartDrag(engine);
+            if (frame > SettleFrames) { MoveDrag(engine, frame); KeepCoinsFlying(engine, frame); }
+            var measured = frame - SettleFrames - 30;
+            if (measured > 0)
+            {
+                game.Add(took);
+                stats.Add(host.Renderer!.LastStats);
+                if (measured % FramesPerRound == 0)
+                {
+                    direct ??= new RawFrame(engine, host.Renderer!.Letterbox);
+                    window = (host.Renderer!.Letterbox.WindowWidth, host.Renderer.Letterbox.WindowHeight);
+                    var s = stats[^1];
+                    for (var i = 0; i < FramesPerRound; i++)
+                    {
+                        var sw = Stopwatch.StartNew();
+                        direct.Draw(s.Pictures, s.PictureArea, s.Glyphs);
+                        raw.Add(sw.Elapsed.TotalMilliseconds);
+                    }
+                    if (++round == Rounds)
+                    {
+                        if (args.FirstOrDefault(a => a.EndsWith(".png", StringComparison.Ordinal)) is { } shot) host.Renderer!.TrySaveScreenshot(shot, out _);
+                        direct.Dispose(); // GPU resources go before the window closes
+                        engine.Quit();
+                    }
+                }
+            }
+            clock.Restart();
+        };
+        host.Run();
+
+        double Median(IEnumerable<double> xs) { var s = xs.Order().ToList(); return s.Count == 0 ? 0 : s[s.Count / 2]; }
+        var last = stats.Count > 0 ? stats[^1] : default;
+        var mg = Median(game);
+        var mr = Median(raw);
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(inv, $"field frame, window {window.W}x{window.H}, cached layers {(cacheLayers ? "on" : "off")}, {Rounds} alternating rounds of {FramesPerRound} frames"));
+        Console.WriteLine(string.Create(inv, $"the game's frame: {last.Pictures} pictures ({last.PictureArea / 1e6:0.00} Mpx), {last.Glyphs} glyphs, {last.Ops} calls, {last.Batches} batches, {last.Layers} cached layers ({stats.Sum(s => s.LayersRedrawn)} redrawn over {stats.Count} frames), {stats.Count(s => !s.Presented)} frames not drawn"));
+        Console.WriteLine(string.Create(inv, $"frame time, median:   game {mg:0.000} ms   raylib directly {mr:0.000} ms   ratio {mg / mr:0.00}"));
+        Console.WriteLine(string.Create(inv, $"p90:                  game {P90(game):0.000} ms   raylib directly {P90(raw):0.000} ms"));
+        return 0;
+    }
+
+    private static double P90(List<double> xs)
+    {
+        var s = xs.Order().ToList();
+        return s.Count == 0 ? 0 : s[(int)(s.Count * 0.9)];
+    }
+
+    // consent given, lessons done, all sixteen cells open and filled with items of mixed kinds and grades
+    private static void Seed(MemorySettingsStore store)
+    {
+        store.SetInt("GDPR", 1);
+        store.SetInt("CurrentTutorStep", 14);
+        store.SetInt("UnlockedCells", 16);
+        store.SetInt("GamesPlayed", 5);
+        store.SetInt("GameFirstPlay", 1);
+        store.SetInt("CurrentVillageNumber", 7);
+        string[] kinds = { "Coin", "Energy", "Attack", "Chest", "Thief", "Shield" };
+        for (var x = 0; x < 4; x++)
+            for (var y = 0; y < 4; y++)
+                store.SetString($"Item_{x}:{y}", ((x + 2 * y) % 3).ToString(CultureInfo.InvariantCulture) + kinds[(x + 3 * y) % kinds.Length]);
+    }
+
+    private static Vector2 _dragFrom;
+
+    private static void StartDrag(Engine engine)
+    {
+        var cam = engine.World.MainCamera!;
+        var item = engine.FindObjectsOfType<CFieldItem>().OrderBy(i => i.GameObject.Id).First();
+        _dragFrom = cam.WorldToScreen(item.Transform.Position);
+        engine.Input.QueuePointer(PointerAction.Down, _dragFrom);
+    }
+
+    // the held item wanders over the board without being let go
+    private static void MoveDrag(Engine engine, int frame)
+    {
+        var a = frame * 0.05f;
+        engine.Input.QueuePointer(PointerAction.Move, _dragFrom + new Vector2(120 + 90 * MathF.Cos(a), 160 + 90 * MathF.Sin(a)));
+    }
+
+    private static void KeepCoinsFlying(Engine engine, int frame)
+    {
+        if (frame % 12 != 0) return;
+        var flights = engine.FindObjectOfType<MFlyingAnimations>();
+        flights?.AnimateCoins(new Vector2(0f, -2f), 5, null);
+    }
+
+    /// <summary>Raw raylib: pictures of one atlas page and glyphs of the game's font, the target and the copy the game makes.</summary>
+    private sealed class RawFrame : IDisposable
+    {
+        private readonly Texture2D _picture;
+        private readonly Raylib_cs.Font _font;
+        private readonly RenderTexture2D _target;
+        private readonly Letterbox _box;
+
+        public RawFrame(Engine engine, Letterbox box)
+        {
+            _box = box;
+            var art = Path.Combine(engine.Platform.ContentFolder, "art");
+            var png = Directory.EnumerateFiles(art, "*.png", SearchOption.AllDirectories).Order().First();
+            _picture = Raylib.LoadTexture(png);
+            Raylib.GenTextureMipmaps(ref _picture);
+            Raylib.SetTextureFilter(_picture, TextureFilter.Trilinear);
+            var ttf = Directory.EnumerateFiles(Path.Combine(engine.Platform.ContentFolder, "fonts"), "*.ttf").Order().First();
+            var cps = Enumerable.Range(32, 95).ToArray();
+            _font = Raylib.LoadFontEx(ttf, 96, cps, cps.Length);
+            Raylib.GenTextureMipmaps(ref _font.Texture);
+            Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
+            _target = Raylib.LoadRenderTexture(box.WindowWidth, box.WindowHeight);
+        }
+
+        public void Draw(int pictures, double area, int glyphs)
+        {
+            var side = pictures == 0 ? 0f : (float)Math.Sqrt(area / pictures) / _box.Scale; // reference pixels
+            Raylib.BeginDrawing();
+            Raylib.BeginTextureMode(_target);
+            Raylib.ClearBackground(new RlColor(18, 18, 24, 255));
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(_box.Canvas.X, _box.Canvas.Y, 0);
+            Rlgl.Scalef(_box.Scale, _box.Scale, 1);
+            var src = new Rectangle(0, 0, _picture.Width, _picture.Height);
+            for (var i = 0; i < pictures; i++)
+            {
+                var x = (i * 97) % (int)MathF.Max(1, 1080 - side);
+                var y = (i * 61) % (int)MathF.Max(1, 1920 - side);
+                Raylib.DrawTexturePro(_picture, src, new Rectangle(x, y, side, side), Vector2.Zero, 0, RlColor.White);
+            }
+            for (var drawn = 0; drawn < glyphs; drawn += 10)
+                Raylib.DrawTextEx(_font, "Coins12345"[..Math.Min(10, glyphs - drawn)], new Vector2(40 + drawn % 700, 200 + drawn / 10 * 9 % 1500), 44, 0, RlColor.White);
+            Rlgl.PopMatrix();
+            Raylib.EndTextureMode();
+            Raylib.ClearBackground(RlColor.Black);
+            Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, _box.WindowWidth, -_box.WindowHeight),
+                new Rectangle(0, 0, _box.WindowWidth, _box.WindowHeight), Vector2.Zero, 0, RlColor.White);
+            Raylib.EndDrawing();
+        }
+
+        public void Dispose()
+        {
+            Raylib.UnloadRenderTexture(_target);
+            Raylib.UnloadFont(_font);
+            Raylib.UnloadTexture(_picture);
+        }
+    }
+}

@@ -1,0 +1,74 @@
+using System.Globalization;
+using System.Text.Json;
+using Microsoft.Data.Sqlite;
+
+namespace Quorvale.EndToEnd;
+
+/// <summary>The window draws a frame only when the picture changes: an idle field is not drawn again, a drag is drawn every frame.</summary>
+public sealed class IdleWindowTests : IDisposable
+{
+    private readonly string _data = Directory.CreateTempSubdirectory("quorvale-idle-").FullName;
+
+    public void Dispose()
+    {
+        SqliteConnection.ClearAllPools();
+        Directory.Delete(_data, true);
+    }
+
+    // a returning player's field with four different items, so no pair pulses as a hint
+    private void SeedStore()
+    {
+        using var db = new SqliteConnection($"Data Source={Path.Combine(_data, "game.db")}");
+        db.Open();
+        using var create = db.CreateCommand();
+        create.CommandText = "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY, kind INTEGER NOT NULL, value);" +
+                             "INSERT INTO prefs VALUES ('GDPR', 0, 1), ('CurrentTutorStep', 0, 14), ('UnlockedCells', 0, 16), ('GamesPlayed', 0, 5), ('GameFirstPlay', 0, 1)," +
+                             "('Item_0:0', 2, '0Coin'), ('Item_1:1', 2, '0Energy'), ('Item_2:2', 2, '0Attack'), ('Item_3:3', 2, '0Shield');";
+        create.ExecuteNonQuery();
+    }
+
+    private static long Presented(JsonElement answer)
+    {
+        Assert.True(answer.GetProperty("ok").GetBoolean(), answer.ToString());
+        return answer.GetProperty("presented").GetInt64();
+    }
+
+    private static (double X, double Y) Centre(JsonElement tree, string pathEnd)
+    {
+        var o = tree.GetProperty("objects").EnumerateArray().Single(e => e.GetProperty("path").GetString()!.EndsWith(pathEnd, StringComparison.Ordinal));
+        var r = o.GetProperty("rect");
+        return (r[0].GetDouble() + r[2].GetDouble() / 2, r[1].GetDouble() + r[3].GetDouble() / 2);
+    }
+
+    [WindowFact]
+    public void An_idle_field_is_not_drawn_again_and_a_drag_is_drawn_every_frame()
+    {
+        SeedStore();
+        using var display = new VirtualDisplay();
+        using var game = GameProcess.OnDisplay(display.Name, "--automation", "--data-dir", _data);
+        var settled = Presented(game.Send("""{"cmd":"frames","n":180}"""));
+        Assert.True(settled > 0, "the field was drawn");
+
+        // four seconds with nothing moving: at most the once-a-second refresh of the window reaches the screen
+        var idle = Presented(game.Send("""{"cmd":"frames","n":240}""")) - settled;
+        Assert.True(idle <= 12, $"{idle} of 240 idle frames were drawn");
+
+        // an item onto an empty open cell (the first village opens the cells away from the left column and the top row)
+        var cells = game.Send("""{"cmd":"state"}""").GetProperty("cells").EnumerateObject().Select(p => p.Name).ToHashSet();
+        var from = cells.Order(StringComparer.Ordinal).First();
+        var to = new[] { "2:1", "3:1", "1:2", "3:0" }.First(c => !cells.Contains(c));
+        var tree = game.Send("""{"cmd":"tree"}""");
+        var (fx, fy) = Centre(tree, "Cells/Cell_" + from.Replace(':', '_'));
+        var (tx, ty) = Centre(tree, "Cells/Cell_" + to.Replace(':', '_'));
+        var before = Presented(game.Send("""{"cmd":"frames","n":1}"""));
+        var inv = CultureInfo.InvariantCulture;
+        var drag = game.Send(string.Create(inv, $$"""{"cmd":"drag","from":[{{fx}},{{fy}}],"to":[{{tx}},{{ty}}],"frames":30}"""));
+        Assert.True(drag.GetProperty("ok").GetBoolean(), drag.ToString());
+        var during = Presented(game.Send("""{"cmd":"frames","n":1}""")) - before;
+        Assert.True(during >= 30, $"only {during} frames of a 30-frame drag were drawn");
+        Assert.True(game.Send("""{"cmd":"state"}""").GetProperty("cells").TryGetProperty(to, out _), "the item was moved");
+
+        Assert.True(game.Send("""{"cmd":"quit"}""").GetProperty("ok").GetBoolean());
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
+    }
+}

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Quorvale.AppManagers;
+using Quorvale.Scenes;
+using Tarnwick.Core.ManagersCore;
+using Tarnwick.Engine;
+using Tarnwick.Engine.Platform;
+using Tarnwick.Engine.Rendering;
+
+namespace Quorvale.Tests;
+
+/// <summary>A game that sits on its field with nothing moving allocates nothing, in its updates or its drawing.</summary>
+public sealed class IdleAllocationTests
+{
+    // takes every call and keeps nothing, so what is measured is the game's own drawing code
+    private sealed class NullRenderer : IRenderer
+    {
+        public void BeginFrame(Color clear) { }
+        public void EndFrame() { }
+        public void DrawTexture(Texture texture, RectF source, RectF dest, Vector2 origin, float rotationDegrees, Color tint, float flash = 0f) { }
+        public void FillRect(RectF rect, Color color) { }
+        public void FillRoundedRect(RectF rect, float radius, Color top, Color bottom) { }
+        public void StrokeRoundedRect(RectF rect, float radius, float thickness, Color color) { }
+        public void FillCircle(Vector2 center, float radius, Color color) { }
+        public void StrokeCircle(Vector2 center, float radius, float thickness, Color color) { }
+        public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) { }
+        public void DrawText(Font font, string text, Vector2 position, float size, Color color) { }
+        public void PushClip(RectF rect) { }
+        public void PopClip() { }
+        public int LastFrameBatches => 0;
+    }
+
+    private const int Frames = 300;
+
+    // a returning player on a field of four different items: no pair to hint at, energy full, nothing in flight
+    private static MemorySettingsStore Returning(bool full)
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt("GDPR", 1);
+        store.SetInt("CurrentTutorStep", 14);
+        store.SetInt("GamesPlayed", 5);
+        store.SetInt("GameFirstPlay", 1);
+        string[] kinds = { "Coin", "Energy", "Attack", "Shield", "Thief", "Chest" };
+        var cells = full ? new[] { (1, 0), (2, 0), (3, 0), (1, 1), (2, 1), (3, 1), (1, 2), (2, 2), (3, 2) } : new[] { (1, 0), (2, 1) };
+        for (var i = 0; i < cells.Length; i++)
+            store.SetString($"Item_{cells[i].Item1}:{cells[i].Item2}", (i / kinds.Length) + kinds[i % kinds.Length]);
+        return store;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_idle_field_allocates_nothing_per_frame_in_update_or_draw(bool full)
+    {
+        using var rig = new GameRig(Returning(full), seed: 3, render: false);
+        rig.Load(StartScene.Name);
+        rig.StepUntil("the field to show", () => Managers.Resolve<MScreenManager>()?.CurrentScreenState.CurrentValue == ScreenState.Field, 10f);
+        var flights = rig.WaitFor<MFlyingAnimations>();
+        rig.StepSeconds(4f); // the start's curtain, spawn and fade animations play out
+        rig.StepUntil("the start's flights to land", () => flights.InFlight == 0, 5f);
+
+        var renderer = new NullRenderer();
+        void Frame()
+        {
+            rig.Host.Clock.Advance(TimeSpan.FromSeconds(rig.Host.FrameTime));
+            rig.Engine.Frame(rig.Host.FrameTime);
+        }
+        for (var i = 0; i < 30; i++) { Frame(); rig.Engine.Render(renderer, Color.Black); } // first calls of each path
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < Frames; i++) Frame();
+        var updates = GC.GetAllocatedBytesForCurrentThread() - before;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < Frames; i++) rig.Engine.Render(renderer, Color.Black);
+        var draws = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(updates == 0 && draws == 0,
+            $"over {Frames} idle frames the updates allocated {updates} B and the drawing {draws} B");
+    }
+}
