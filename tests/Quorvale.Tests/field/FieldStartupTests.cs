@@ -1,5 +1,6 @@
 using Quorvale.AppManagers;
 using Quorvale.Configs;
+using Quorvale.Scenes;
 
 namespace Quorvale.Tests.Field;
 
@@ -51,7 +52,7 @@ public class FieldStartupTests
         using var rig = new FieldRig(new Dictionary<string, object>
         {
             ["GamesPlayed"] = 1, ["Item_1:0"] = text, ["Item_2:0"] = "1Energy",
-        });
+        }, parts: FieldParts.Core); // reading the store needs none of the looks
         Assert.True(rig.Engine.Log.Contains("[MMergeField]: Couldn't parse string!"));
         Assert.True(rig.Logged($"Cell 1:0 holds \"{text}\""), "the line after it names neither the cell nor its text");
         Assert.Null(rig.ItemAt(1, 0));
@@ -62,7 +63,8 @@ public class FieldStartupTests
     [Fact]
     public void A_stored_cell_text_with_line_breaks_stays_on_its_log_line()
     {
-        using var rig = new FieldRig(new Dictionary<string, object> { ["GamesPlayed"] = 1, ["Item_1:0"] = "1Coin\nERROR forged" });
+        using var rig = new FieldRig(new Dictionary<string, object> { ["GamesPlayed"] = 1, ["Item_1:0"] = "1Coin\nERROR forged" },
+            parts: FieldParts.Core);
         Assert.True(rig.Logged("Cell 1:0 holds \"1Coin\\nERROR forged\""));
         Assert.DoesNotContain(rig.Engine.Log.Entries, e => e.Message.Contains('\n'));
     }

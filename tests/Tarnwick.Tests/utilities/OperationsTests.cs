@@ -74,4 +74,29 @@ public sealed class OperationsTests : IDisposable
             "[Operations]: Tarnwick.Tests.Utilities.OperationsTests+GrantCoins operation is not registered",
         }, Errors);
     }
+
+    [Fact]
+    public async Task Each_engine_runs_its_own_operations_and_a_new_engine_starts_with_none()
+    {
+        var (reset, _, _) = Build();
+        using (var other = new HeadlessHost { RenderFrames = false })
+        {
+            await Operations.Run<ResetProgress>(); // the other engine registered nothing
+            Assert.Equal(0, reset.Runs);
+            Assert.Contains(other.Engine.Log.Entries, e => e.Level == LogLevelKind.Error && e.Message.Contains("is not registered"));
+
+            var theirs = other.Engine.Instantiate(() =>
+            {
+                var go = new GameObject("Operations");
+                var r = go.AddComponent<ResetProgress>();
+                go.AddComponent<Operations>();
+                return r;
+            });
+            await Operations.Run<ResetProgress>();
+            Assert.Equal((0, 1), (reset.Runs, theirs.Runs));
+        }
+        await Operations.Run<ResetProgress>(); // back on this engine's own
+        Assert.Equal(1, reset.Runs);
+        Assert.Empty(Errors);
+    }
 }
