@@ -116,9 +116,10 @@ public class ScreenNavigationTests
     {
         using var rig = Rig();
         rig.Screen.CurrentScreenState.Value = ScreenState.Shop;
-        _ = UIM.DisplayPanel<UIPShop>();
-        rig.StepUntil("the shop to open", () => UIM.ResolveUIEntity<UIPShop>() is { GameObject.ActiveSelf: true }, 5f);
+        rig.StepUntil("the shop to be made", () => UIM.ResolveUIEntity<UIPShop>() is not null, 5f);
         var shop = UIM.ResolveUIEntity<UIPShop>()!;
+        _ = shop.Display();
+        rig.StepUntil("the shop to open", () => shop.GameObject.ActiveSelf, 1f);
 
         rig.Screen.MoveScreenToMap(null);
         rig.Step(2);
