@@ -16,6 +16,9 @@ public static class Program
 {
     public const string StoreFileName = "game.db";
 
+    /// <summary>Where in the data folder the drawn atlas pages are kept between starts.</summary>
+    public const string CacheFolderName = "cache";
+
     /// <summary>The setting naming another content folder (a modified copy of the game's data); unset, the one beside the program.</summary>
     public const string ContentFolderSetting = "Content:Folder";
 
@@ -110,13 +113,22 @@ public static class Program
         }
 
         // the window draws the pictures and glyphs from atlas pages made at start-up; headless reads sizes only
-        if (desktop is not null) platform.Assets = AssetCatalog.Load(platform.ContentFolder, decodePixels: true, log);
+        // (kept in the data folder once drawn, so later starts read them instead of decoding every picture), on a thread
+        // of their own while the window opens
+        var assets = desktop is null ? null
+            : Task.Run(() => AssetCatalog.Load(platform.ContentFolder, decodePixels: true, log, cacheFolder: Path.Combine(dataDir, CacheFolderName)));
 
         // the sound device belongs to the window's run; headless runs keep the recording backend
         if (desktop is not null) desktop.WindowOpened += _ => RaylibAudioBackend.TryOpen(engine);
 
         GameScenes.Register(engine);
-        if (!LoadFirstScene(engine, options.Scene, log)) return 2;
+        if (FirstScene(engine, options.Scene, log) is not { } first) return 2;
+        if (desktop is null) engine.Scenes.LoadScene(first);
+        else desktop.WindowOpened += _ =>
+        {
+            platform.Assets = assets!.GetAwaiter().GetResult();
+            engine.Scenes.LoadScene(first);
+        };
 
         var commands = options.Automation ? Console.In : null;
         try
@@ -178,7 +190,8 @@ public static class Program
         }
     }
 
-    private static bool LoadFirstScene(Engine engine, string? showcase, GameLog log)
+    // the build index of the scene to open, or null (said why) when there is none
+    private static int? FirstScene(Engine engine, string? showcase, GameLog log)
     {
         if (showcase is not null)
         {
@@ -186,17 +199,15 @@ public static class Program
             {
                 var known = GameScenes.Showcases.Count == 0 ? "none" : string.Join(", ", GameScenes.Showcases.Keys.Order());
                 Console.Error.WriteLine($"There is no scene '{showcase}'. Scenes: {known}.");
-                return false;
+                return null;
             }
-            engine.Scenes.LoadScene(engine.Scenes.Register(def));
-            return true;
+            return engine.Scenes.Register(def);
         }
         if (engine.Scenes.Scenes.Count == 0)
         {
             log.Error("[Program]: The game registered no scenes.");
-            return false;
+            return null;
         }
-        engine.Scenes.LoadScene(0);
-        return true;
+        return 0;
     }
 }

@@ -45,12 +45,13 @@ public static class RenderBench
         var font = new GameFont("DejaVuSans", FontPath, metricsFont);
         var (sprites, texts) = MakeFrame();
 
-        // the direct path: the same atlas, the same font at the same raster size, the same target and transform
+        // the direct path: the same atlas (uploaded before ours, which lets go of the pixels), the same font at the
+        // same raster size, the same target and transform
+        var rlAtlas = LoadDirect(atlas);
         renderer.BeginFrame(GameColor.Black);
         renderer.DrawTexture(atlas, new RectF(0, 0, 1, 1), new RectF(0, 0, 1, 1), Vector2.Zero, 0, GameColor.White);
         renderer.DrawText(font, "x", Vector2.Zero, 10, GameColor.White);
         renderer.EndFrame();
-        var rlAtlas = LoadDirect(atlas);
         var cps = Enumerable.Range(32, 95).Concat(new[] { 0x20BD, 0x20AC }).ToArray();
         var rlFont = Raylib.LoadFontEx(FontPath, 96, cps, cps.Length);
         Raylib.GenTextureMipmaps(ref rlFont.Texture);

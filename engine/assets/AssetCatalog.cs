@@ -61,9 +61,14 @@ public sealed class AssetCatalog
         return null;
     }
 
-    public static AssetCatalog Load(string contentFolder, bool decodePixels, GameLog? log = null, int pageSize = 4096)
+    /// <summary>
+    /// Loads the catalogue. With <paramref name="cacheFolder"/> and pixels the pages are kept there once made, under a
+    /// hash of everything that goes into them, and read back on later starts instead of decoding every picture again.
+    /// </summary>
+    public static AssetCatalog Load(string contentFolder, bool decodePixels, GameLog? log = null, int pageSize = 4096, string? cacheFolder = null)
     {
         var watch = Stopwatch.StartNew();
+        var cache = decodePixels && cacheFolder is not null ? new AtlasCache(cacheFolder, AtlasCache.Key(contentFolder, pageSize), log) : null;
         var cat = new AssetCatalog { _log = log, HasPixels = decodePixels };
         var atlas = new AtlasBuilder(pageSize, padding: 4, withPixels: decodePixels);
         var fontFolder = Path.Combine(contentFolder, "fonts");
@@ -71,7 +76,11 @@ public sealed class AssetCatalog
         var pictureJobs = LoadPictures(Path.Combine(contentFolder, "art"), atlas, decodePixels, log);
         var shadow = atlas.Add(ShadowPatch.Size, ShadowPatch.Size, decodePixels ? ShadowPatch.Paint : null);
 
-        var (pages, placed) = atlas.Build();
+        var (pages, placed) = atlas.Build("atlas", cache?.TryRead(), out var fromCache);
+        if (cache is not null && !fromCache) cache.Write(pages);
+        if (decodePixels)
+            foreach (var page in pages)
+                if (page.Pixels is { } px) (page.Pixels, page.MipLevels) = MipChain.Build(px, page.Width, page.Height);
         cat.Pages = pages;
         foreach (var (name, id) in pictureJobs)
             cat._sprites[name] = new Sprite(name, pages[placed[id].Page], placed[id].Rect);
@@ -80,7 +89,7 @@ public sealed class AssetCatalog
         cat.SoftShadow = new Sprite("soft_shadow", pages[placed[shadow].Page], placed[shadow].Rect);
         cat.LoadInlineSprites(Path.Combine(contentFolder, "art", "inline-sprites.txt"));
         cat.LoadMilliseconds = watch.Elapsed.TotalMilliseconds;
-        log?.Info($"[AssetCatalog]: {cat._sprites.Count} pictures and {cat._fonts.Count} fonts in {pages.Count} atlas page{(pages.Count == 1 ? "" : "s")} ({cat.LoadMilliseconds:0} ms).");
+        log?.Info($"[AssetCatalog]: {cat._sprites.Count} pictures and {cat._fonts.Count} fonts in {pages.Count} atlas page{(pages.Count == 1 ? "" : "s")}{(fromCache ? " from the cache" : "")} ({cat.LoadMilliseconds:0} ms).");
         return cat;
     }
 

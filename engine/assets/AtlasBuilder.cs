@@ -43,7 +43,13 @@ public sealed class AtlasBuilder
     }
 
     /// <summary>Places everything and, with pixels, draws the pages; the textures are named "{name}0", "{name}1", ….</summary>
-    public (IReadOnlyList<Texture> Pages, IReadOnlyList<AtlasPlacement> Placements) Build(string name = "atlas")
+    public (IReadOnlyList<Texture> Pages, IReadOnlyList<AtlasPlacement> Placements) Build(string name = "atlas") => Build(name, null, out _);
+
+    /// <summary>
+    /// As <see cref="Build(string)"/>, but pages drawn before (<paramref name="drawn"/>, one RGBA array a page) are
+    /// taken as they are when they fit the layout, and nothing is drawn; <paramref name="reused"/> says whether they were.
+    /// </summary>
+    public (IReadOnlyList<Texture> Pages, IReadOnlyList<AtlasPlacement> Placements) Build(string name, IReadOnlyList<byte[]>? drawn, out bool reused)
     {
         var order = Enumerable.Range(0, _items.Count)
             .OrderByDescending(i => _items[i].H).ThenByDescending(i => _items[i].W).ThenBy(i => i).ToList();
@@ -78,19 +84,22 @@ public sealed class AtlasBuilder
             pageHeights[page] = Math.Max(pageHeights[page], y + shelf);
         }
 
+        var heights = pageHeights.Select(h => Math.Min(PageSize, (h + 15) / 16 * 16)).ToList();
+        reused = WithPixels && drawn is not null && drawn.Count == heights.Count &&
+                 drawn.Select((px, p) => px.Length == PageSize * heights[p] * 4).All(ok => ok);
         var textures = new List<Texture>();
         var pixels = new List<byte[]?>();
         for (var p = 0; p <= page; p++)
         {
-            var height = Math.Min(PageSize, (pageHeights[p] + 15) / 16 * 16);
-            var bytes = WithPixels ? BlankPage(PageSize, height) : null;
+            var height = heights[p];
+            var bytes = !WithPixels ? null : reused ? drawn![p] : BlankPage(PageSize, height);
             pixels.Add(bytes);
             textures.Add(new Texture($"{name}{p}", PageSize, height, rgbaPixels: bytes)
             {
                 WhitePatch = new RectF(Padding + 2, Padding + 2, PatchSize - 4, PatchSize - 4),
             });
         }
-        if (WithPixels)
+        if (WithPixels && !reused)
             for (var i = 0; i < _items.Count; i++)
                 if (_items[i].Fill is { } fill)
                 {

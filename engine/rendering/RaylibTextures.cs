@@ -46,9 +46,11 @@ internal sealed class RaylibTextures : IDisposable
             }
             fixed (byte* p = px)
             {
-                var img = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                var img = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = Math.Max(1, texture.MipLevels), Format = PixelFormat.UncompressedR8G8B8A8 };
                 tex = Raylib.LoadTextureFromImage(img);
             }
+            // the GPU has its copy: an atlas page's tens of megabytes leave the managed heap
+            if (tex.Id != 0) texture.Pixels = null;
         }
         else if (texture.Path is { } path && File.Exists(path))
         {
@@ -67,16 +69,16 @@ internal sealed class RaylibTextures : IDisposable
             return new Uploaded(default, false);
         }
         if (tex.Id == 0) return new Uploaded(default, false);
-        Smooth(ref tex, texture.Smooth);
+        Smooth(ref tex, texture.Smooth, madeLevels: tex.Mipmaps > 1);
         return new Uploaded(tex, true);
     }
 
     /// <summary>Mipmaps must exist before the filter is set, or the filter falls back to plain bilinear.</summary>
-    internal static void Smooth(ref Texture2D tex, bool smooth)
+    internal static void Smooth(ref Texture2D tex, bool smooth, bool madeLevels = false)
     {
         if (smooth)
         {
-            Raylib.GenTextureMipmaps(ref tex);
+            if (!madeLevels) Raylib.GenTextureMipmaps(ref tex);
             Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         }
         else Raylib.SetTextureFilter(tex, TextureFilter.Point);

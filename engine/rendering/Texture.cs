@@ -26,8 +26,15 @@ public sealed class Texture
     /// <summary>Where the picture is read from, if it is a file.</summary>
     public string? Path { get; }
 
-    /// <summary>RGBA bytes, row by row from the top, if the picture was made in memory.</summary>
+    /// <summary>
+    /// RGBA bytes, row by row from the top, if the picture was made in memory: the picture itself, then its
+    /// <see cref="MipLevels"/> − 1 smaller levels when those were made. The window renderer lets go of them once the
+    /// GPU has its copy.
+    /// </summary>
     public byte[]? Pixels { get; set; }
+
+    /// <summary>Levels in <see cref="Pixels"/> (1: the picture only; the renderer then makes the smaller ones itself).</summary>
+    public int MipLevels { get; set; } = 1;
 
     /// <summary>A region of opaque white in an atlas page, for drawing shapes without leaving the page's batch.</summary>
     public RectF? WhitePatch { get; set; }

@@ -1,0 +1,134 @@
+using System.Diagnostics;
+using System.Globalization;
+using Quorvale.Scenes;
+using Quorvale.Systems;
+using Raylib_cs;
+using Tarnwick.Engine;
+using Tarnwick.Engine.Assets;
+using Tarnwick.Engine.Hosts;
+using Tarnwick.Engine.Rendering;
+using Tarnwick.Engine.Store;
+
+namespace Quorvale.Bench;
+
+/// <summary>
+/// Start-up in paired runs: a new process that opens the game's window on a returning player's field, until the first
+/// frame drawn after the field takes input, against a new process that opens a bare raylib window of the same size
+/// and draws one frame. The two alternate; each run's time is from just before the process is started to its "ready" line.
+/// </summary>
+public static class StartupBench
+{
+    public static int Run(string[] args)
+    {
+        var pairs = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 8;
+        var self = typeof(StartupBench).Assembly.Location;
+        var game = new List<double>();
+        var bare = new List<double>();
+        // the returning player's data folder keeps the drawn atlas, as the game's does; the first runs make it and
+        // warm the disk cache for both sides
+        var cache = Directory.CreateTempSubdirectory("quorvale-start-cache-").FullName;
+        Child(self, "startup-game", cache);
+        Child(self, "startup-bare");
+        for (var i = 0; i < pairs; i++)
+        {
+            var first = i % 2 == 0;
+            (first ? game : bare).Add(first ? Child(self, "startup-game", cache) : Child(self, "startup-bare"));
+            (first ? bare : game).Add(first ? Child(self, "startup-bare") : Child(self, "startup-game", cache));
+        }
+        Directory.Delete(cache, true);
+        double Median(List<double> xs) { var s = xs.Order().ToList(); return s[s.Count / 2]; }
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(inv, $"start-up, {pairs} alternating pairs of new processes"));
+        Console.WriteLine(string.Create(inv, $"to the first interactive field frame: median {Median(game):0} ms ({string.Join(", ", game.Select(g => g.ToString("0", inv)))})"));
+        Console.WriteLine(string.Create(inv, $"to a bare raylib window's first frame: median {Median(bare):0} ms ({string.Join(", ", bare.Select(g => g.ToString("0", inv)))})"));
+        Console.WriteLine(string.Create(inv, $"ratio {Median(game) / Median(bare):0.00}"));
+        return 0;
+    }
+
+    private static double Child(string self, string mode, string? cache = null)
+    {
+        var psi = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(self);
+        psi.ArgumentList.Add(mode);
+        if (cache is not null) psi.ArgumentList.Add(cache);
+        var clock = Stopwatch.StartNew();
+        using var p = Process.Start(psi)!;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        string? line;
+        while ((line = p.StandardOutput.ReadLine()) is not null && line != "ready") { }
+        var ms = clock.Elapsed.TotalMilliseconds;
+        if (!p.WaitForExit(60_000)) p.Kill();
+        if (line != "ready") throw new InvalidOperationException($"{mode} ended without getting ready (exit {p.ExitCode})");
+        return ms;
+    }
+
+    /// <summary>The bare side: raylib's window at the game's size and one cleared frame.</summary>
+    public static int Bare()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var (w, h) = Letterbox.FitWindow(1280, 2000);
+        Raylib.InitWindow(w, h, "bare");
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+        Raylib.EndDrawing();
+        Console.WriteLine("ready");
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    /// <summary>
+    /// The game's side: its start as the program makes it (the atlas read on a thread while the window opens, the
+    /// first scene once it is open), over a store on disk that holds a returning player and a kept atlas.
+    /// </summary>
+    public static int Game(string cacheFolder)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var data = Directory.CreateTempSubdirectory("quorvale-start-").FullName;
+        try
+        {
+            var log = new GameLog();
+            using var host = new DesktopHost(Program.App, log, seed: 7);
+            var engine = host.Engine;
+            using var store = SqliteSettingsStore.Open(Path.Combine(data, Program.StoreFileName), log);
+            store.SetInt("GDPR", 1);
+            store.SetInt("CurrentTutorStep", 14);
+            store.SetInt("GamesPlayed", 5);
+            store.SetInt("GameFirstPlay", 1);
+            store.SetString("Item_1:0", "1Coin");
+            store.SetString("Item_2:1", "0Energy");
+            engine.Platform.Store = store;
+            store.BindTo(engine);
+            engine.Platform.DataFolder = data;
+            var t0 = Stopwatch.StartNew();
+            var trace = Environment.GetEnvironmentVariable("STARTUP_TRACE") is not null;
+            void T(string what) { if (trace) Console.Error.WriteLine($"{(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms since start, {t0.ElapsedMilliseconds} ms: {what}"); }
+            T("store open");
+            var assets = Task.Run(() => AssetCatalog.Load(engine.Platform.ContentFolder, decodePixels: true, log, cacheFolder: cacheFolder));
+            GameScenes.Register(engine);
+            host.WindowOpened += _ =>
+            {
+                T("window");
+                engine.Platform.Assets = assets.GetAwaiter().GetResult();
+                T("assets");
+                engine.Scenes.LoadScene(0);
+                T("first scene");
+            };
+            host.FrameDone += () =>
+            {
+                T($"frame {host.FramesDrawn} presented {host.Renderer!.Presented} scene {engine.ActiveScene.Name}");
+                if (!host.Renderer!.Presented) return;
+                if (engine.FindObjectOfType<ESFieldItemLogic>() is not { } logic || !logic.Initialized.CurrentValue) return;
+                Console.WriteLine("ready");
+                engine.Quit();
+            };
+            host.Run(maxFrames: 2000);
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Directory.Delete(data, true);
+        }
+        return 0;
+    }
+}
