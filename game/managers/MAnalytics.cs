@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tarnwick.Core.ManagersCore;
 
 namespace Quorvale.AppManagers;
@@ -24,6 +25,24 @@ public class MAnalytics : Manager<MAnalytics>
     }
 
     public void LogEnergyEvent(IDictionary<string, string> map) => Record("Energy", map);
+
+    /// <summary>A screen was opened: <paramref name="type"/> is Merge, Village, Map or Build.</summary>
+    public void LogScreenEvent(string type) => Record("Screen", new Dictionary<string, string> { ["Type"] = type });
+
+    /// <summary>A building grade was bought; all three numbers count from 1.</summary>
+    public void LogBuildEvent(int village, int building, int grade) => Record("Build", new Dictionary<string, string>
+    {
+        ["Village"] = village.ToString(CultureInfo.InvariantCulture),
+        ["Type"] = building.ToString(CultureInfo.InvariantCulture),
+        ["LVL"] = grade.ToString(CultureInfo.InvariantCulture),
+    });
+
+    /// <summary>The player reached village <paramref name="village"/> (counted from 1).</summary>
+    public void LogEventOpenNewVillage(int village) =>
+        Record("NewVillage", new Dictionary<string, string> { ["Village"] = village.ToString(CultureInfo.InvariantCulture) });
+
+    /// <summary>A finished village's chest was opened.</summary>
+    public void LogRewardEvent() => Record("Reward", new Dictionary<string, string>());
 
     private void Record(string name, IDictionary<string, string> map)
     {

@@ -50,6 +50,14 @@ public class MFlyingAnimations : Manager<MFlyingAnimations>
     public void AnimateEnergy(Vector2 start, Vector2 target, int amount, Action? onCompleted) =>
         Fly("energy_2", start, target, amount, 0.55f, onCompleted);
 
+    /// <summary><paramref name="amount"/> stars fly from <paramref name="start"/> to the star counter.</summary>
+    public void AnimateStars(Vector2 start, int amount, Action? onCompleted) =>
+        Fly("star", start, StarCounter() ?? start, amount, 0.8f, onCompleted);
+
+    /// <summary>The key of a finished village flies from <paramref name="start"/> to <paramref name="target"/>.</summary>
+    public void AnimateKey(Vector2 start, Vector2 target, Action? onCompleted = null) =>
+        Fly("key", start, target, 1, 1.1f, onCompleted);
+
     /// <summary>A shield flies to the shield display <paramref name="shieldNum"/> (at most the third); the landing is told where it arrived.</summary>
     public void AnimateShield(Vector2 start, int shieldNum, Action<Vector2>? onCompleted)
     {
@@ -176,6 +184,10 @@ public class MFlyingAnimations : Manager<MFlyingAnimations>
     private Vector2? CoinCounter() =>
         UIM.ResolveUIEntity<UIPGameplay>()?.MoneyDisplayCoinTrans is { } coin && Camera is { } cam
             ? cam.ScreenToWorld(coin.ScreenRect.Center) : null;
+
+    private Vector2? StarCounter() =>
+        UIM.ResolveUIEntity<UIPGameplay>()?.StarDisplay?.RectTransform is { } star && Camera is { } cam
+            ? cam.ScreenToWorld(star.ScreenRect.Center) : null;
 
     private Vector2? ShieldDisplay(int index) =>
         UIM.ResolveUIEntity<UIPGameplay>() is { ShieldDisplay: { } shields } && index < shields.Length && Camera is { } cam

@@ -90,6 +90,9 @@ public sealed class MPersistentData : DataManager<MPersistentData>
     public readonly ObservableValue<int> OwedEnergy = new();
     public readonly ObservableValue<int> OwedShields = new();
 
+    /// <summary>1 from the map advance to a new village until its chest is opened: the chest comes back at the next start.</summary>
+    public readonly ObservableValue<int> ChestPending = new();
+
     /// <summary>The rewards owed: every reward the game pays is owed here in the frame it is earned.</summary>
     public RewardLedger Rewards { get; }
 
@@ -148,6 +151,7 @@ public sealed class MPersistentData : DataManager<MPersistentData>
         Stored(OwedCoins, 0);
         Stored(OwedEnergy, 0);
         Stored(OwedShields, 0);
+        Stored(ChestPending, 0);
 
         for (var i = 0; i < VilageBuildProgress.Length; i++)
             BindIntRP(VilageBuildProgress[i], "prog" + i, 0, false);

@@ -15,8 +15,13 @@ public class MTutor : Manager<MTutor>
     protected override async Task ManagerInitialization()
     {
         var data = await Managers.ResolveAsync<MPersistentData>();
-        if (data is null || TutorialGates.IsOver(data.CurrentTutorStep.Value)) return;
-        Log($"No tutorial script in this build; step {data.CurrentTutorStep.Value} moves on to {TutorialGates.Over}, the open game.");
-        data.CurrentTutorStep.Value = TutorialGates.Over;
+        if (data is null) return;
+        if (!TutorialGates.IsOver(data.CurrentTutorStep.Value))
+        {
+            Log($"No tutorial script in this build; step {data.CurrentTutorStep.Value} moves on to {TutorialGates.Over}, the open game.");
+            data.CurrentTutorStep.Value = TutorialGates.Over;
+        }
+        // past the tutorial the village's build buttons are offered (unless a finished village's chest still waits)
+        if (data.ChestPending.Value == 0) data.BuildButtonsEnabled.Value = true;
     }
 }

@@ -10,7 +10,7 @@ namespace Quorvale.Scenes;
 
 /// <summary>
 /// The merge field's part of the main scene: its managers (and the stand-ins of those it calls that are not built
-/// yet), its entity systems and its screen in the world.
+/// yet), its entity systems and its screen in the world, with the village and map screens beside it.
 /// </summary>
 public static class FieldSetup
 {
@@ -23,7 +23,9 @@ public static class FieldSetup
         skins.Skins = content?.Skins ?? Array.Empty<FieldSkinConfig>();
         skins.OriginalSaleButton = assets.Sprite("chest_0");
         skins.SaleSkinSaleButton = assets.Sprite("gift");
-        Add<MScreenManager>(parent);
+        var way = Add<MMapWay>(parent);
+        var screen = Add<MScreenManager>(parent);
+        WorldScreens.Build(parent, content, screen, skins, way);
         if (parts.HasFlag(FieldParts.FlyingRewards)) Add<MFlyingAnimations>(parent);
         if (parts.HasFlag(FieldParts.TimedLogic)) Add<MTimedLogic>(parent);
         if (parts.HasFlag(FieldParts.Sound)) Add<MSound>(parent);

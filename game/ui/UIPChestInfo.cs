@@ -10,11 +10,11 @@ using Tarnwick.Engine.UI;
 
 namespace Quorvale.UI;
 
-/// <summary>The finished village's chest: a key to the next village (up to the eighth) and the chest's energy.</summary>
+/// <summary>The finished village's chest: a key to the next village (up to the sixth) and the chest's energy.</summary>
 public class UIPChestInfo : UISelfDependentPanel
 {
     /// <summary>From this village on the chest holds no key.</summary>
-    public const int LastVillageWithKey = 7;
+    public const int LastVillageWithKey = VillageRules.LastVillageWithKey;
 
     private MScreenManager? _mScreen;
     private MPersistentData? _mData;
@@ -34,7 +34,7 @@ public class UIPChestInfo : UISelfDependentPanel
 
     protected override void OnShowBegin()
     {
-        if (Key is not null) Key.GameObject.SetActive(_mData is null || _mData.CurrentVillageNumber.Value <= LastVillageWithKey);
+        if (Key is not null) Key.GameObject.SetActive(_mData is null || VillageRules.ChestHasKey(_mData.CurrentVillageNumber.Value));
         if (EnergyCount is not null && _mConfig is not null)
             EnergyCount.Value = _mConfig.Core.EnergyChest.ToString(CultureInfo.InvariantCulture);
         foreach (var picture in new[] { Key, Energy })

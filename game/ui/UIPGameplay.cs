@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Quorvale.AppManagers;
 using R3;
+using Tarnwick.Core.Extensions;
 using Tarnwick.Core.ManagersCore;
 using Tarnwick.Core.UI;
 using Tarnwick.Engine;
@@ -12,7 +13,7 @@ namespace Quorvale.UI;
 
 /// <summary>
 /// The head-up panel over the field and the village: the coins, stars and shields, and the buttons to the other
-/// screens. Until the screens behind those buttons exist, this stand-in shows the figures and the buttons' looks.
+/// screens (the village button works; the side panel, shop and report buttons show their looks until those panels exist).
 /// </summary>
 public class UIPGameplay : UIPanel
 {
@@ -43,6 +44,8 @@ public class UIPGameplay : UIPanel
         {
             if (s is ScreenState.Field or ScreenState.Build) _ = p.Display();
             else _ = p.Hide();
+            // on the village the way back is the village screen's own button
+            p.GoToVillageButton?.GameObject.SetActive(s != ScreenState.Build);
         });
     }
 
@@ -62,7 +65,17 @@ public class UIPGameplay : UIPanel
             for (var i = 0; i < p.ShieldDisplay.Length; i++) p.ShieldDisplay[i].Color = i < v ? Color.White : new Color(0.2f, 0.3f, 0.5f, 0.55f);
         }));
         if (_mScreen is not null)
-            ShowtimeDisposables.Add(_mScreen.MoneyCoinAnimate.Subscribe(this, static (_, p) => p.PulseCoin()));
+            ShowtimeDisposables.Add(_mScreen.MoneyCoinAnimate.Subscribe(this, static (click, p) => p.PulseCoin()));
+    }
+
+    protected override void OnShowEnd()
+    {
+        if (GoToVillageButton is not null)
+            ButtonsBindingsDisposables.Add(GoToVillageButton.OnThrottledClickAsObservable().Subscribe(this, static (click, p) =>
+            {
+                if (p._mData is { BlockedUiActions.Value: true } or { ToVillageButtonBlockedByTutor.Value: true }) return;
+                _ = p._mScreen?.MoveScreenToVillage(null);
+            }));
     }
 
     /// <summary>Hides the side-panel and shop buttons and makes the coins button inert (the shield lesson).</summary>

@@ -8,9 +8,9 @@ public class ChestInfoTests
 {
     [Theory]
     [InlineData(3, true)]
-    [InlineData(7, true)]
-    [InlineData(8, false)]
-    public void The_chest_shows_its_energy_and_a_key_up_to_the_eighth_village_and_collecting_adds_the_energy(int village, bool key)
+    [InlineData(5, true)]
+    [InlineData(6, false)]
+    public void The_chest_shows_its_energy_and_a_key_up_to_the_sixth_village_and_collecting_adds_the_energy(int village, bool key)
     {
         using var rig = new FieldRig(new Dictionary<string, object>
         {
@@ -27,6 +27,9 @@ public class ChestInfoTests
 
         rig.Engine.Input.QueueClick(panel.CloseButton!.GetComponent<Tarnwick.Engine.UI.Panel>()!.RectTransform.ScreenRect.Center);
         rig.StepUntil("the chest panel to close", () => !panel.GameObject.ActiveSelf, 0.1f);
+        // owed from the click on, credited when the energy lands
+        Assert.Equal(rig.Config.Core.EnergyChest, rig.Data.OwedEnergy.Value + rig.Data.CurrentEnergy.Value - 5);
+        rig.StepUntil("the chest's energy to land", () => rig.Data.OwedEnergy.Value == 0, 3f);
         Assert.Equal(5 + rig.Config.Core.EnergyChest, rig.Data.CurrentEnergy.Value);
     }
 }

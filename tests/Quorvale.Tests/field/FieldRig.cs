@@ -45,8 +45,9 @@ public sealed class FieldRig : IDisposable
     /// <param name="stored">Settings-store entries the player's progress starts from.</param>
     /// <param name="store">A store to start from (a second run over the same progress).</param>
     /// <param name="parts">What the field is built with besides what it cannot run without.</param>
+    /// <param name="onField">Put the camera on the field whatever screen the progress opens on (false: keep the first screen).</param>
     public FieldRig(IDictionary<string, object>? stored = null, MemorySettingsStore? store = null, int seed = 7,
-        FieldParts parts = FieldParts.All)
+        FieldParts parts = FieldParts.All, bool onField = true)
     {
         Parts = parts;
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
@@ -73,6 +74,8 @@ public sealed class FieldRig : IDisposable
         // the start-up curtain would hold the pointer
         _ = UIM.FadeOut(0f);
         Screen = Managers.Resolve<MScreenManager>()!;
+        // the field's tests look at the field, whatever screen the stored progress opens on
+        if (onField) Screen.SetScreenToField(true);
         StepUntil("the start-up items to settle in their cells", () => ItemsSettled);
     }
 

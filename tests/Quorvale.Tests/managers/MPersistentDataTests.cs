@@ -36,7 +36,7 @@ public sealed class MPersistentDataTests : IDisposable
             ["ToVillageButtonBlockedByTutor"] = 0, ["0"] = 0, ["SidebarButtonEnabled"] = 0,
             ["LastRewardedAdShowedTime"] = RewardedAdTimeText.Never, ["CurrentUserMoneySpend"] = 0,
             ["MinutesToRestoreEnergy"] = 12, ["GameFirstPlay"] = 0, ["AdsCountShowed"] = 0,
-            ["OwedCoins"] = 0, ["OwedEnergy"] = 0, ["OwedShields"] = 0,
+            ["OwedCoins"] = 0, ["OwedEnergy"] = 0, ["OwedShields"] = 0, ["ChestPending"] = 0,
         };
         for (var i = 0; i < 5; i++) expected["prog" + i] = 0;
         for (var x = 0; x < 4; x++)
@@ -63,7 +63,7 @@ public sealed class MPersistentDataTests : IDisposable
             "CurrentUserName", "CurrentUserAvatarIndex", "CurrentTutorStep", "CurrentEnemyName", "CurrentEnemyMoney",
             "CurrentUserMoneySpend", "EnergyRegenEnabled", "ToVillageButtonBlockedByTutor", "SidebarButtonEnabled",
             "MinutesToRestoreEnergy", "LastRewardedAdShowedTime", "0", "GameFirstPlay", "AdsCountShowed",
-            "OwedCoins", "OwedEnergy", "OwedShields", "prog0", "prog1", "prog2", "prog3", "prog4",
+            "OwedCoins", "OwedEnergy", "OwedShields", "ChestPending", "prog0", "prog1", "prog2", "prog3", "prog4",
         };
         for (var y = 0; y < 4; y++)
             for (var x = 0; x < 4; x++) expected.Add($"Item_{x}:{y}");

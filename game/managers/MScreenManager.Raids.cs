@@ -1,0 +1,45 @@
+using Tarnwick.Core.ManagersCore;
+using Tarnwick.Utilities;
+
+namespace Quorvale.AppManagers;
+
+// Raids keep a stand-in until the raid screens exist: the start is logged and the raid "ends" a moment later,
+// releasing the add-item button as a finished raid does.
+public partial class MScreenManager
+{
+    /// <summary>Seconds between a raid's start and its end in this stand-in.</summary>
+    public const float RaidSeconds = 1.5f;
+
+    /// <summary>Size of each dig of the current thief raid, in dig order.</summary>
+    public int[] DigMoneySizes { get; } = new int[3];
+
+    /// <summary>How many raids were asked for.</summary>
+    public int RaidsStarted { get; private set; }
+
+    public void MoveScreenToAttack(bool shielded, Action? onMoved, Action? onAttackComplete, bool analytics, bool revenge, string? name)
+    {
+        Log($"Raid start: attack (shielded {shielded}, revenge {revenge}, name {name ?? "-"})");
+        Raid(onMoved, onAttackComplete);
+    }
+
+    public void MoveScreenToSteal(Action? onMoved, Action? onThieftComplete, string? name)
+    {
+        Log($"Raid start: thief (name {name ?? "-"})");
+        Raid(onMoved, onThieftComplete);
+    }
+
+    private void Raid(Action? onMoved, Action? onComplete)
+    {
+        RaidsStarted++;
+        onMoved?.Invoke();
+        StartCoroutine(CorCol.DelayAction(RaidSeconds, () =>
+        {
+            if (Managers.Resolve<MPersistentData>() is { } data)
+            {
+                data.BlockedFieldActions.Value = false;
+                data.BlockedItemButton.Value = false;
+            }
+            onComplete?.Invoke();
+        }));
+    }
+}
