@@ -1,13 +1,16 @@
 using BenchmarkDotNet.Running;
 using Quorvale.Bench;
 
-// "render", "field", "startup" and "ui-window" are whole-process timing runs in a window (start them under xvfb-run); everything else goes
+// "render", "field", "startup", "idle" and "ui-window" are whole-process timing runs in a window (start them under xvfb-run); everything else goes
 // to BenchmarkDotNet.
 if (args.Length > 0 && args[0] == "render") return RenderBench.Run(args[1..]);
 if (args is ["field", ..]) return FieldFrameBench.Run(args[1..]);
 if (args is ["startup", ..]) return StartupBench.Run(args[1..]);
 if (args is ["startup-game", var cache]) return StartupBench.Game(cache);
 if (args is ["startup-bare"]) return StartupBench.Bare();
+if (args is ["idle", ..]) return IdleBench.Run(args[1..]);
+if (args is ["idle-game", var kept, var stay, var draw])
+    return StartupBench.Game(kept, float.Parse(stay, System.Globalization.CultureInfo.InvariantCulture), draw == "always");
 if (args is ["ui-window", ..]) return Quorvale.Bench.UI.UiWindowBench.Run(args);
 BenchmarkSwitcher.FromAssembly(typeof(RenderBench).Assembly).Run(args);
 return 0;

@@ -42,8 +42,11 @@ public static class StartupBench
         Console.WriteLine(string.Create(inv, $"to the first interactive field frame: median {Median(game):0} ms ({string.Join(", ", game.Select(g => g.ToString("0", inv)))})"));
         Console.WriteLine(string.Create(inv, $"to a bare raylib window's first frame: median {Median(bare):0} ms ({string.Join(", ", bare.Select(g => g.ToString("0", inv)))})"));
         Console.WriteLine(string.Create(inv, $"ratio {Median(game) / Median(bare):0.00}"));
+        if (Heaps.Count > 0) Console.WriteLine(string.Create(inv, $"the game's live managed heap at that frame: {Heaps.Order().ElementAt(Heaps.Count / 2) / 1e6:0.0} MB"));
         return 0;
     }
+
+    private static readonly List<long> Heaps = new();
 
     private static double Child(string self, string mode, string? cache = null)
     {
@@ -58,6 +61,8 @@ public static class StartupBench
         string? line;
         while ((line = p.StandardOutput.ReadLine()) is not null && line != "ready") { }
         var ms = clock.Elapsed.TotalMilliseconds;
+        if (p.StandardOutput.ReadLine() is { } heap && heap.StartsWith("heap ", StringComparison.Ordinal))
+            Heaps.Add(long.Parse(heap[5..], CultureInfo.InvariantCulture));
         if (!p.WaitForExit(60_000)) p.Kill();
         if (line != "ready") throw new InvalidOperationException($"{mode} ended without getting ready (exit {p.ExitCode})");
         return ms;
@@ -81,7 +86,7 @@ public static class StartupBench
     /// The game's side: its start as the program makes it (the atlas read on a thread while the window opens, the
     /// first scene once it is open), over a store on disk that holds a returning player and a kept atlas.
     /// </summary>
-    public static int Game(string cacheFolder)
+    public static int Game(string cacheFolder, float staySeconds = 0f, bool alwaysDraw = false)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var data = Directory.CreateTempSubdirectory("quorvale-start-").FullName;
@@ -106,8 +111,10 @@ public static class StartupBench
             T("store open");
             var assets = Task.Run(() => AssetCatalog.Load(engine.Platform.ContentFolder, decodePixels: true, log, cacheFolder: cacheFolder));
             GameScenes.Register(engine);
-            host.WindowOpened += _ =>
+            var readyAt = -1.0;
+            host.WindowOpened += r =>
             {
+                r.AlwaysDraw = alwaysDraw;
                 T("window");
                 engine.Platform.Assets = assets.GetAwaiter().GetResult();
                 T("assets");
@@ -117,10 +124,17 @@ public static class StartupBench
             host.FrameDone += () =>
             {
                 T($"frame {host.FramesDrawn} presented {host.Renderer!.Presented} scene {engine.ActiveScene.Name}");
+                if (readyAt >= 0)
+                {
+                    if (t0.Elapsed.TotalSeconds - readyAt > staySeconds) engine.Quit();
+                    return;
+                }
                 if (!host.Renderer!.Presented) return;
                 if (engine.FindObjectOfType<ESFieldItemLogic>() is not { } logic || !logic.Initialized.CurrentValue) return;
                 Console.WriteLine("ready");
-                engine.Quit();
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"heap {GC.GetTotalMemory(forceFullCollection: true)}"));
+                readyAt = t0.Elapsed.TotalSeconds;
+                if (staySeconds <= 0) engine.Quit();
             };
             host.Run(maxFrames: 2000);
         }

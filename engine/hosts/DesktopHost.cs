@@ -104,7 +104,9 @@ public sealed class DesktopHost : IAutomationHost, IDisposable
         {
             var left = next - Raylib.GetTime();
             if (left <= 0.0005) break;
-            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, 0.002)));
+            // with the window system's own button events on their thread no press can fall between polls, so the
+            // wait polls less often (an idle game then costs little more than its frames)
+            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, _input.Buttons is null ? 0.002 : 0.008)));
             Raylib.PollInputEvents();
             _input.Pump(Engine.Input, _renderer!.Letterbox);
         }

@@ -14,7 +14,7 @@ namespace Tarnwick.Engine.Rendering;
 public sealed class RaylibRenderer : IRenderer, IDisposable
 {
     // a screen that did not change is still put on the window now and then, in case the window system lost it
-    private const double RepresentAfterSeconds = 1.0;
+    private const double RepresentAfterSeconds = 5.0;
 
     private readonly RaylibTextures _textures;
     private readonly RaylibFonts _fonts;

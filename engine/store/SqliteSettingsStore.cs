@@ -62,9 +62,14 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         var store = new SqliteSettingsStore(path, log, clock ?? TimeProvider.System);
         if (!readOnly && File.Exists(path) && new FileInfo(path).Length == 0)
             store.MoveAside(log, "it is empty");
+        if (readOnly)
+        {
+            store.LoadReadOnly();
+            return store;
+        }
         try
         {
-            store.Load(readOnly);
+            store.Load(readOnly: false);
         }
         catch (SqliteException e) when (IsNotAStore(e))
         {
@@ -78,13 +83,24 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             store.MoveAside(log, e.Message);
             store.Load(readOnly: false);
         }
-        catch (SqliteException e) when (!readOnly && IsUnwritable(e) && File.Exists(path))
+        catch (SqliteException e) when (IsUnwritable(e) && File.Exists(path))
         {
             store.CloseConnection();
-            store.Load(readOnly: true);
+            store.LoadReadOnly();
             log.Warning($"[SettingsStore]: {Path.GetFileName(path)} can only be read ({e.Message.TrimEnd('.')}); the progress in it is played, but nothing is saved.");
         }
         return store;
+    }
+
+    // a file that may not be written is never moved aside: one that cannot be read either is the caller's to report
+    private void LoadReadOnly()
+    {
+        try { Load(readOnly: true); }
+        catch (ForeignStoreException e)
+        {
+            CloseConnection();
+            throw new IOException($"{Path.GetFileName(FilePath)} can only be read, and is not a readable settings store ({e.Message})", e);
+        }
     }
 
     private void MoveAside(GameLog log, string why)

@@ -1,3 +1,4 @@
+using Tarnwick.Core;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -115,7 +116,7 @@ public sealed class ESVillageBuilding : OnEntitySystem
         }
         LoadBuildPriceInConfig(building);
         var price = records[p].BuildPrice;
-        if (data.Money.Value < price)
+        if (price < 0 || data.Money.Value < price)
         {
             data.BuildInfoEnabled.Value = false;
             return;
@@ -125,13 +126,13 @@ public sealed class ESVillageBuilding : OnEntitySystem
             ["Change"] = "-" + price.ToString(CultureInfo.InvariantCulture),
             ["Bank"] = data.Money.Value.ToString(CultureInfo.InvariantCulture),
         }, ReasonCoins.Cost);
-        data.Money.Value -= price;
+        data.Money.TrySpend(price);
         building.BuyInfoObject?.SetActive(false);
         building.BuildInProgress = true;
         building.BuyButton?.SetActive(false);
-        data.VilageBuildProgress[building.NumberInVillage].Value += 1;
-        data.CurrentStarCount.Value += 1;
-        data.CurrentAllStarCount.Value += 1;
+        data.VilageBuildProgress[building.NumberInVillage].Add(1);
+        data.CurrentStarCount.Add(1);
+        data.CurrentAllStarCount.Add(1);
         _mSound?.PlaySound(SoundTypes.BuyBuildUpgrade);
         _mSound?.PlaySound(SoundTypes.BuildProcessUpgrade);
         _mAnalytics?.LogBuildEvent(data.CurrentVillageNumber.Value + 1, building.NumberInVillage + 1, Progress(building));

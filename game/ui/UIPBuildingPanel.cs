@@ -151,17 +151,17 @@ public class UIPBuildingPanel : UISelfDependentPanel
         if (p >= config.GradeInfos.Length) return;
         var price = Price(_mData.CurrentVillageNumber.Value, building, p);
         // the button's look may be a frame behind the coins: the purchase itself checks them
-        if (_mData.Money.Value < price) return;
+        if (price < 0 || _mData.Money.Value < price) return;
         _mAnalytics?.LogCoinsEvent(new Dictionary<string, string>
         {
             ["Change"] = "-" + price.ToString(CultureInfo.InvariantCulture),
             ["Bank"] = _mData.Money.Value.ToString(CultureInfo.InvariantCulture),
         }, ReasonCoins.BuyWindow);
-        _mData.Money.Value -= price;
-        _mData.VilageBuildProgress[building].Value += 1;
+        _mData.Money.TrySpend(price);
+        _mData.VilageBuildProgress[building].Add(1);
         _mData.BuildInfoEnabled.OnNext(false);
-        _mData.CurrentStarCount.Value += 1;
-        _mData.CurrentAllStarCount.Value += 1;
+        _mData.CurrentStarCount.Add(1);
+        _mData.CurrentAllStarCount.Add(1);
         _mSound?.PlaySound(SoundTypes.BuyBuildUpgrade);
         _mSound?.PlaySound(SoundTypes.BuildProcessUpgrade);
         _mAnalytics?.LogBuildEvent(_mData.CurrentVillageNumber.Value + 1, building + 1, p + 1);

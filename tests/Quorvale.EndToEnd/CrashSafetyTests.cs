@@ -10,7 +10,8 @@ namespace Quorvale.EndToEnd;
 /// A seeded session of the built game (merges, sales, the top-grade payout, a shield, spawns) is recorded frame by
 /// frame, then replayed and killed with SIGKILL at random frames. Each restart on the killed game's folder must hold a
 /// field the game really had at the end of one frame at or after the last one it answered, and the same coins as
-/// then (held plus owed plus the field's sale value): none lost, none made.
+/// then (held plus owed plus the field's sale value), which are also what the game left alone from that frame holds
+/// once everything has landed: none lost, none made.
 /// </summary>
 public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
 {
@@ -148,7 +149,45 @@ public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
 
     private sealed record Trial(int Index, long Answered, long Window, int DelayMs, Snapshot Restarted, long? Matched, long Lost, long Made, string? Problem);
 
-    private static Trial RunTrial(int index, string dir, List<Step> warmUp, List<Step> session, SortedDictionary<long, Snapshot> reference, Random random)
+    /// <summary>
+    /// What the uninterrupted game holds once everything earned up to <paramref name="frame"/> has landed: the session
+    /// replayed to the end of that frame, then left alone until nothing is owed. It does not rest on the game's own
+    /// account of what is in flight.
+    /// </summary>
+    private static Snapshot Settled(string dir, List<Step> warmUp, List<Step> session, long frame)
+    {
+        using var game = Start(dir);
+        foreach (var s in warmUp) Ok(game.Send(s.Json));
+        long at = warmUp.Sum(s => s.Frames);
+        foreach (var step in session)
+        {
+            if (at >= frame) break;
+            if (step.Json.Contains("\"frames\",\"n\"", StringComparison.Ordinal))
+            {
+                var n = (int)Math.Min(step.Frames, frame - at);
+                at = Ok(game.Send($$"""{"cmd":"frames","n":{{n}}}""")).GetProperty("frame").GetInt64();
+            }
+            else if (step.Frames == 0 || at + step.Frames <= frame)
+            {
+                // a drag that frame cuts through left the field as it was before it
+                var a = Ok(game.Send(step.Json));
+                if (a.TryGetProperty("frame", out var f)) at = f.GetInt64();
+            }
+            else break;
+        }
+        Snapshot state;
+        var idle = 0;
+        do
+        {
+            Ok(game.Send("""{"cmd":"frames","n":30}"""));
+            state = Snapshot.Of(Ok(game.Send("""{"cmd":"state"}""")));
+        } while ((state.Owed != 0 || idle < 10) && ++idle < 20);   // five seconds at least: the payout's pause and every flight
+        Ok(game.Send("""{"cmd":"quit"}"""));
+        game.WaitForExit(TimeSpan.FromSeconds(30));
+        return state;
+    }
+
+    private static Trial RunTrial(int index, string dir, string settleDir, List<Step> warmUp, List<Step> session, SortedDictionary<long, Snapshot> reference, Random random)
     {
         var sessionFrames = session.Sum(s => s.Frames);
         var kill = random.Next(sessionFrames);   // the session frame the kill aims at
@@ -211,6 +250,18 @@ public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
                 ? $"the field after the restart ({restarted.Cells}) is none the game had between frames {answered} and {answered + window}"
                 : $"the coins after the restart ({restarted.Value}) are not those of the frame with that field ({same.Value})";
         }
+        if (matched is { } frame && problem is null)
+        {
+            var settled = Settled(settleDir, warmUp, session, frame);
+            if (settled.Owed != 0) problem = $"the game left alone after frame {frame} still owes {settled.Owed}";
+            else if (settled.Cells != restarted.Cells) problem = $"the game left alone after frame {frame} holds another field: {settled.Cells}";
+            else if (settled.Value != restarted.Value)
+            {
+                lost = Math.Max(0, settled.Value - restarted.Value);
+                made = Math.Max(0, restarted.Value - settled.Value);
+                problem = $"once everything of frame {frame} has landed the game holds {settled.Value} in coins, the restart {restarted.Value}";
+            }
+        }
         return new Trial(index, answered, window, delay, restarted, matched, lost, made, problem);
     }
 
@@ -232,7 +283,7 @@ public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
 
         var results = new ConcurrentBag<Trial>();
         Parallel.For(0, trials, new ParallelOptions { MaxDegreeOfParallelism = 4 }, i =>
-            results.Add(RunTrial(i, CopyOf(seedDir, "trial" + i), warmUp, session, reference, new Random(seed + i * 7919))));
+            results.Add(RunTrial(i, CopyOf(seedDir, "trial" + i), CopyOf(seedDir, "settle" + i), warmUp, session, reference, new Random(seed + i * 7919))));
 
         var all = results.OrderBy(r => r.Index).ToList();
         foreach (var r in all)
