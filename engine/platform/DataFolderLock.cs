@@ -28,12 +28,12 @@ public sealed class DataFolderLock : IDisposable
         {
             return null;
         }
-        catch (UnauthorizedAccessException)
+        catch (Exception e) when (e is UnauthorizedAccessException or IOException)
         {
-            // a folder the game may only read: the lock of a copy that can write there still counts
+            // a folder the game may only read (or a read-only disk): the lock of a copy that can write there still counts
             try { return new DataFolderLock(File.Exists(path) ? Open(path, FileMode.Open, FileAccess.Read) : null); }
             catch (IOException) when (IsHeld(path)) { return null; }
-            catch (UnauthorizedAccessException) { return new DataFolderLock(null); }
+            catch (Exception f) when (f is UnauthorizedAccessException or IOException) { return new DataFolderLock(null); }
         }
     }
 

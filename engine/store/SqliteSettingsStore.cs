@@ -137,7 +137,12 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             DefaultTimeout = 1,
         }.ToString();
         _db = new SqliteConnection(cs);
-        try { _db.Open(); }
+        try
+        {
+            _db.Open();
+            // a WAL file is only found unreadable at its first read
+            if (readOnly) Exec("SELECT count(*) FROM sqlite_master;");
+        }
         catch (SqliteException e) when (readOnly && e.SqliteErrorCode == 14 /* SQLITE_CANTOPEN */)
         {
             // the log's index cannot be made in a folder the game may only read; nothing else writes there either

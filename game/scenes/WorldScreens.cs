@@ -22,8 +22,8 @@ public static class WorldScreens
     /// <summary>Where the village screen lies below the field.</summary>
     public static readonly Vector2 VillageAnchor = new(0f, MScreenManager.VillageBand);
 
-    /// <summary>Where the map lies beside the other screens.</summary>
-    public static readonly Vector2 MapAnchor = new(20f, 0f);
+    /// <summary>Where the map lies beside the other screens: right next to them, so the slide shows no gap.</summary>
+    public static readonly Vector2 MapAnchor = new(12f, 0f);
 
     /// <summary>Villages on one map; line i joins village i to i + 1.</summary>
     public const int MapVillages = 8;

@@ -53,7 +53,7 @@ public static class UIPVillageScreenTemplate
         dim.RaycastTarget = false;
         var fireworks = new List<Image>();
         foreach (var at in new[] { new Vector2(120, 380), new Vector2(760, 420), new Vector2(420, 330), new Vector2(150, 1300), new Vector2(770, 1250), new Vector2(450, 1420) })
-            fireworks.Add(UiParts.Picture("Firework", done.Transform, at, new Vector2(200, 200), "fireworks"));
+            fireworks.Add(UiParts.Picture("Firework", done.Transform, at, new Vector2(200, 200), fireworks.Count % 2 == 0 ? "party" : "sparkles"));
         panel.FireworkPictures = fireworks.ToArray();
         UiParts.Panel("Banner", done.Transform, new Vector2(140, 640), new Vector2(800, 440), PanelStyles.Cream);
         UiParts.Label("Title", done.Transform, new Vector2(140, 672), new Vector2(800, 80), "VILLAGE COMPLETE!", 62, "Fredoka-Bold", Navy);

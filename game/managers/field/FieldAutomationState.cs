@@ -33,6 +33,7 @@ public static class FieldAutomationState
             ["owedShields"] = data.OwedShields.Value,
             ["fieldValue"] = fieldValue,
             ["village"] = data.CurrentVillageNumber.Value,
+            ["chestPending"] = data.ChestPending.Value != 0,
             ["unlockedCells"] = data.UnlockedCells.Value,
             ["cells"] = cells,
         };

@@ -12,7 +12,12 @@ public sealed class FieldBackdropRenderer : Renderer2D
     /// <summary>Height of the horizon above the transform, in world units.</summary>
     public float Horizon { get; set; } = 0.6f;
 
-    public override void Draw(Tarnwick.Engine.Rendering.IRenderer r, Camera camera) =>
-        OutdoorBackdrop.Draw(r, WorldShapes.ScreenRect(camera, Transform.Position, Size),
-            camera.WorldToScreen(Transform.Position + new Vector2(0, Horizon)).Y, camera.PixelsPerUnit);
+    public override void Draw(Tarnwick.Engine.Rendering.IRenderer r, Camera camera)
+    {
+        var rect = WorldShapes.ScreenRect(camera, Transform.Position, Size);
+        // the hills are parts of huge circles: they must not spill onto the map beside the field
+        r.PushClip(rect);
+        OutdoorBackdrop.Draw(r, rect, camera.WorldToScreen(Transform.Position + new Vector2(0, Horizon)).Y, camera.PixelsPerUnit);
+        r.PopClip();
+    }
 }

@@ -26,6 +26,8 @@ public sealed class VillageGroundRenderer : Renderer2D
         var ppu = camera.PixelsPerUnit;
         var p = Palette;
         var rect = WorldShapes.ScreenRect(camera, Transform.Position, Size);
+        // the hills and the ground are parts of huge circles: they must not spill past the screen's own width
+        r.PushClip(rect);
         var horizon = camera.WorldToScreen(Transform.Position + new Vector2(0, Horizon)).Y;
         r.FillRoundedRect(new RectF(rect.X, rect.Y, rect.Width, horizon - rect.Y + 2f * ppu), 0, p.SkyTop, p.SkyLow);
         r.FillCircle(new Vector2(rect.X + rect.Width * 0.15f, horizon + 14.6f * ppu), 15f * ppu, p.Hills);
@@ -35,6 +37,7 @@ public sealed class VillageGroundRenderer : Renderer2D
         r.FillRoundedRect(new RectF(rect.X, ground + 0.6f * ppu, rect.Width, rect.Bottom - ground), 0, p.GroundTop, p.GroundBottom);
         foreach (var path in Paths) Stroke(r, camera, path, PathWidth * ppu, p.Path);
         foreach (var path in Paths) Stroke(r, camera, path, PathWidth * 0.42f * ppu, p.PathLight);
+        r.PopClip();
     }
 
     private void Stroke(IRenderer r, Camera camera, Vector2[] path, float width, Color color)

@@ -84,7 +84,7 @@ public class MapTests
     {
         using var rig = Rig(village: 3);
         rig.Screen.MoveScreenToMap(null);
-        rig.StepUntil("Screen.CurrentScreenState.Value == ScreenState.Map", () => rig.Screen.CurrentScreenState.Value == ScreenState.Map, 2f);
+        rig.StepUntil("the arrival on the map", () => rig.Screen.CurrentScreenState.Value == ScreenState.Map, 2f);
         var content = rig.Screen.MapScroller!.ContentPanel!;
         var y = content.LocalPosition.Y;
         var centre = rig.Camera.Transform.Position;

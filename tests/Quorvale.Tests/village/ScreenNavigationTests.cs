@@ -79,14 +79,14 @@ public class ScreenNavigationTests
         Assert.True(rig.Screen.CurrentVillage!.GameObject.ActiveSelf);
         rig.Seconds(0.5f);
         Assert.InRange(CameraAt(rig).Y, WorldScreens.VillageAnchor.Y + 1f, -1f);
-        rig.StepUntil("Screen.CurrentScreenState.Value == ScreenState.Build", () => rig.Screen.CurrentScreenState.Value == ScreenState.Build, 2f);
+        rig.StepUntil("the arrival on the village", () => rig.Screen.CurrentScreenState.Value == ScreenState.Build, 2f);
         Assert.Equal(WorldScreens.VillageAnchor, CameraAt(rig));
         Assert.Equal(0f, rig.Screen.CloudTransforms[0].Position.X);
         Assert.Equal(0.175f * 27f, rig.Screen.CloudTransforms[0].Position.Y, 3);
         Assert.True(UIM.ResolveUIEntity<UIPVillageScreen>()!.GameObject.ActiveSelf);
 
         Click(rig, UIM.ResolveUIEntity<UIPVillageScreen>()!.GoToFieldButton!);
-        rig.StepUntil("Screen.CurrentScreenState.Value == ScreenState.Field", () => rig.Screen.CurrentScreenState.Value == ScreenState.Field, 2f);
+        rig.StepUntil("the arrival on the field", () => rig.Screen.CurrentScreenState.Value == ScreenState.Field, 2f);
         Assert.Equal(Vector2.Zero, CameraAt(rig));
         Assert.Equal(clouds, rig.Screen.CloudTransforms.Select(c => c.Position).ToArray());
         Assert.False(rig.Screen.CurrentVillage!.GameObject.ActiveSelf);
@@ -106,7 +106,7 @@ public class ScreenNavigationTests
         Assert.True(CameraAt(rig).Y > -2f, "the second move starts again at the field");
         rig.Seconds(0.7f);
         Assert.Equal(ScreenState.Transition, rig.Screen.CurrentScreenState.Value);
-        rig.StepUntil("second == 1", () => second == 1, 1f);
+        rig.StepUntil("the second move's arrival", () => second == 1, 1f);
         Assert.Equal(0, first);
         Assert.Equal(ScreenState.Build, rig.Screen.CurrentScreenState.Value);
     }
@@ -125,7 +125,7 @@ public class ScreenNavigationTests
         rig.Step(2);
         Assert.False(shop.GameObject.ActiveSelf);
         Assert.Equal(ScreenState.Shop, rig.Screen.LastStateBeforeMap);
-        rig.StepUntil("Screen.CurrentScreenState.Value == ScreenState.Map", () => rig.Screen.CurrentScreenState.Value == ScreenState.Map, 2f);
+        rig.StepUntil("the arrival on the map", () => rig.Screen.CurrentScreenState.Value == ScreenState.Map, 2f);
         Assert.Equal(WorldScreens.MapAnchor, CameraAt(rig));
         Assert.True(UIM.ResolveUIEntity<UIPMapPanel>()!.GameObject.ActiveSelf);
 
@@ -133,7 +133,7 @@ public class ScreenNavigationTests
         rig.Step(2);
         Assert.True(shop.GameObject.ActiveSelf);
         Assert.Equal(ScreenState.Transition, rig.Screen.CurrentScreenState.Value);
-        rig.StepUntil("Screen.CurrentScreenState.Value == ScreenState.Shop", () => rig.Screen.CurrentScreenState.Value == ScreenState.Shop, 2f);
+        rig.StepUntil("the return to the shop", () => rig.Screen.CurrentScreenState.Value == ScreenState.Shop, 2f);
         Assert.Equal(Vector2.Zero, CameraAt(rig));
         Assert.Equal(0f, rig.Screen.MapScreenParent!.Position.Y);
     }
@@ -144,11 +144,11 @@ public class ScreenNavigationTests
         using var rig = Rig();
         rig.Screen.SetScreenToField(false);
         rig.Screen.MoveScreenToMap(null);
-        rig.StepUntil("Screen.CurrentScreenState.Value == ScreenState.Map", () => rig.Screen.CurrentScreenState.Value == ScreenState.Map, 2f);
+        rig.StepUntil("the arrival on the map", () => rig.Screen.CurrentScreenState.Value == ScreenState.Map, 2f);
         Assert.Equal(new Vector2(WorldScreens.MapAnchor.X, MScreenManager.VillageBand), CameraAt(rig));
         Assert.Equal(MScreenManager.VillageBand, rig.Screen.MapScreenParent!.Position.Y);
         rig.Screen.ReturnScreenFromMap(null);
-        rig.StepUntil("Screen.CurrentScreenState.Value == ScreenState.Build", () => rig.Screen.CurrentScreenState.Value == ScreenState.Build, 2f);
+        rig.StepUntil("the arrival on the village", () => rig.Screen.CurrentScreenState.Value == ScreenState.Build, 2f);
         Assert.Equal(WorldScreens.VillageAnchor, CameraAt(rig));
         Assert.Equal(0f, rig.Screen.MapScreenParent.Position.Y);
     }

@@ -17,7 +17,7 @@ public class VillageBuildingTests
         var rig = Rig(money: money, more: extra);
         rig.Data.BuildButtonsEnabled.Value = true;
         _ = rig.Screen.MoveScreenToVillage(null);
-        rig.StepUntil("Screen.CurrentScreenState.Value == ScreenState.Build", () => rig.Screen.CurrentScreenState.Value == ScreenState.Build, 2f);
+        rig.StepUntil("the arrival on the village", () => rig.Screen.CurrentScreenState.Value == ScreenState.Build, 2f);
         rig.Step(2);
         return rig;
     }
@@ -44,7 +44,7 @@ public class VillageBuildingTests
 
         Click(rig, UIM.ResolveUIEntity<UIPVillageScreen>()!.OpenBuildingPanelButton!);
         var panel = UIM.ResolveUIEntity<UIPBuildingPanel>()!;
-        rig.StepUntil("panel.GameObject.ActiveSelf", () => panel.GameObject.ActiveSelf, 1f);
+        rig.StepUntil("the building list to open", () => panel.GameObject.ActiveSelf, 1f);
         Assert.Equal(Price(rig, 2, 0).ToString("N0"), panel.ProgressElements[2].CostDisplay!.Value);
         Click(rig, panel.ProgressElements[2].BuyButton!);
         Assert.Equal(1, rig.Data.VilageBuildProgress[2].Value);
@@ -88,7 +88,7 @@ public class VillageBuildingTests
         Assert.False(b.BuyInfoObject.ActiveSelf);
         Assert.False(b.BuyButton!.ActiveSelf);
 
-        rig.StepUntil("!b.BuildInProgress", () => !b.BuildInProgress, 2f);
+        rig.StepUntil("the upgrade animation to end", () => !b.BuildInProgress, 2f);
         Assert.True(b.BuyInfoObject.ActiveSelf);
         Assert.True(b.BuyButton.ActiveSelf);
         Assert.Equal(Price(rig, 1, 1).ToString("N0"), b.PriceLabel.Text);
@@ -119,7 +119,7 @@ public class VillageBuildingTests
         using var rig = OnVillage(money: 100_000);
         _ = UIM.DisplayPanel<UIPBuildingPanel>();
         var panel = UIM.ResolveUIEntity<UIPBuildingPanel>()!;
-        rig.StepUntil("panel.GameObject.ActiveSelf", () => panel.GameObject.ActiveSelf, 1f);
+        rig.StepUntil("the building list to open", () => panel.GameObject.ActiveSelf, 1f);
         rig.Data.Money.Value = 10;
         // the button looks buyable a moment longer than the coins last
         panel.ProgressElements[0].BuyButton!.Interactable = true;
@@ -160,7 +160,7 @@ public class VillageBuildingTests
         Assert.True(rig.Data.BlockedUiActions.Value);
         rig.Seconds(3.8f);
         Assert.False(screen.VillageCompleteParent!.ActiveSelf);
-        rig.StepUntil("screen.VillageCompleteParent.ActiveSelf", () => screen.VillageCompleteParent.ActiveSelf, 0.5f);
+        rig.StepUntil("the completion banner", () => screen.VillageCompleteParent.ActiveSelf, 0.5f);
         Assert.Equal(1, rig.Count("FireWork"));
         rig.Seconds(2.05f);
         Assert.Equal(3, rig.Count("FireWork"));
