@@ -9,6 +9,8 @@ if (args is ["startup", ..]) return StartupBench.Run(args[1..]);
 if (args is ["startup-game", var cache]) return StartupBench.Game(cache);
 if (args is ["startup-bare"]) return StartupBench.Bare();
 if (args is ["idle", ..]) return IdleBench.Run(args[1..]);
+if (args is ["png", ..]) return PngDecodeBench.Run(args[1..]);
+if (args is ["store", ..]) return StoreCommitBench.RunInterleaved(args[1..]);
 if (args is ["idle-game", var kept, var stay, var draw])
     return StartupBench.Game(kept, float.Parse(stay, System.Globalization.CultureInfo.InvariantCulture), draw == "always");
 if (args is ["ui-window", ..]) return Quorvale.Bench.UI.UiWindowBench.Run(args);

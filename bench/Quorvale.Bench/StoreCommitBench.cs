@@ -61,11 +61,16 @@ public class StoreCommitBench
         Directory.Delete(_dir, true);
     }
 
+    /// <summary>
+    /// The floor: the same prepared upsert between the same BEGIN IMMEDIATE and COMMIT the store issues on the
+    /// connection's handle (a SqliteTransaction object costs more than both, which once made the store look faster
+    /// than the transaction it wraps).
+    /// </summary>
     [Benchmark(Baseline = true)]
     public void RawTransaction()
     {
-        using var tx = _raw.BeginTransaction();
-        _upsert.Transaction = tx;
+        var handle = _raw.Handle;
+        SQLitePCL.raw.sqlite3_exec(handle, "BEGIN IMMEDIATE;");
         foreach (var k in _keys)
         {
             _upsert.Parameters[0].Value = k;
@@ -73,7 +78,7 @@ public class StoreCommitBench
             _upsert.Parameters[2].Value = (long)++_value;
             _upsert.ExecuteNonQuery();
         }
-        tx.Commit();
+        SQLitePCL.raw.sqlite3_exec(handle, "COMMIT;");
     }
 
     [Benchmark]
@@ -81,5 +86,49 @@ public class StoreCommitBench
     {
         foreach (var k in _keys) _store.SetInt(k, ++_value);
         _store.Commit();
+    }
+
+    /// <summary>
+    /// The two sides interleaved: rounds of commits on one side then the other, the order swapped every round, so
+    /// both see the same machine and the same growth of their files; medians of single commits and their ratio.
+    /// </summary>
+    public static int RunInterleaved(string[] args)
+    {
+        var rounds = args.Length > 0 ? int.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 20;
+        const int perRound = 100;
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(inv, $"store commit against a raw transaction, {rounds} alternating rounds of {perRound} commits a side"));
+        foreach (var sets in new[] { 1, 10, 100 })
+        {
+            var b = new StoreCommitBench { Sets = sets };
+            b.Setup();
+            try
+            {
+                var raw = new List<double>();
+                var store = new List<double>();
+                for (var i = 0; i < 50; i++) { b.RawTransaction(); b.StoreFrameCommit(); }
+                for (var r = 0; r < rounds; r++)
+                {
+                    var rawFirst = r % 2 == 0;
+                    Round(rawFirst ? b.RawTransaction : b.StoreFrameCommit, rawFirst ? raw : store);
+                    Round(rawFirst ? b.StoreFrameCommit : b.RawTransaction, rawFirst ? store : raw);
+                }
+                double Median(List<double> xs) { var x = xs.Order().ToList(); return x[x.Count / 2]; }
+                Console.WriteLine(string.Create(inv, $"{sets,3} sets: raw {Median(raw):0.0} µs   store {Median(store):0.0} µs   ratio {Median(store) / Median(raw):0.00}"));
+            }
+            finally { b.Cleanup(); }
+        }
+        return 0;
+
+        static void Round(Action commit, List<double> into)
+        {
+            var sw = new System.Diagnostics.Stopwatch();
+            for (var i = 0; i < perRound; i++)
+            {
+                sw.Restart();
+                commit();
+                into.Add(sw.Elapsed.TotalMicroseconds);
+            }
+        }
     }
 }

@@ -26,6 +26,58 @@ internal sealed class CachedLayer : IDisposable
     public Letterbox Box;
     public long LastUsedFrame;
 
+    /// <summary>
+    /// The window pixels its calls can touch (whole pixels, within the window; empty when all of it lies outside), so
+    /// only that part is laid over the frame, and a layer beside the screen costs nothing.
+    /// </summary>
+    public (int X, int Y, int W, int H) Bounds;
+
+    /// <summary>Works out <see cref="Bounds"/> from the kept calls.</summary>
+    public void Measure()
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        void Take(RectF r)
+        {
+            x0 = MathF.Min(x0, r.X); y0 = MathF.Min(y0, r.Y);
+            x1 = MathF.Max(x1, r.Right); y1 = MathF.Max(y1, r.Bottom);
+        }
+        for (var i = 0; i < Ops.Count; i++)
+        {
+            ref var op = ref Ops[i];
+            switch (op.Kind)
+            {
+                case DrawOpKind.Texture:
+                    var b = op.B;
+                    if (op.F1 == 0f) Take(new RectF(b.X - op.Origin.X, b.Y - op.Origin.Y, MathF.Abs(b.Width), MathF.Abs(b.Height)));
+                    else
+                    {
+                        // turned about (X, Y): anywhere within the farthest corner's distance
+                        var reach = new System.Numerics.Vector2(MathF.Max(MathF.Abs(op.Origin.X), MathF.Abs(b.Width - op.Origin.X)),
+                            MathF.Max(MathF.Abs(op.Origin.Y), MathF.Abs(b.Height - op.Origin.Y))).Length();
+                        Take(new RectF(b.X - reach, b.Y - reach, 2 * reach, 2 * reach));
+                    }
+                    break;
+                case DrawOpKind.Rect or DrawOpKind.RoundedRect or DrawOpKind.RoundedOutline: Take(op.A); break;
+                case DrawOpKind.Circle or DrawOpKind.CircleOutline:
+                    Take(RectF.FromCenter(op.Origin, new System.Numerics.Vector2(2 * op.F1))); break;
+                case DrawOpKind.Line:
+                    Take(RectF.FromMinMax(System.Numerics.Vector2.Min(op.A.Position, op.A.Size), System.Numerics.Vector2.Max(op.A.Position, op.A.Size)).Inflate(op.F1, op.F1));
+                    break;
+                case DrawOpKind.Text:
+                    var font = (Font)op.Ref!;
+                    var size = op.F1;
+                    Take(new RectF(op.Origin.X - size, op.Origin.Y - size, font.Measure(op.Text, size) + 2 * size, size * (font.Metrics.LineHeight + 2f)));
+                    break;
+            }
+        }
+        if (x0 > x1) { Bounds = default; return; }
+        // the fringe of shapes and filtering reach a pixel or two beyond the geometry
+        var w = Box.ToWindow(new RectF(x0, y0, x1 - x0, y1 - y0)).Inflate(3, 3);
+        int bx0 = Math.Clamp((int)MathF.Floor(w.X), 0, Box.WindowWidth), by0 = Math.Clamp((int)MathF.Floor(w.Y), 0, Box.WindowHeight);
+        int bx1 = Math.Clamp((int)MathF.Ceiling(w.Right), 0, Box.WindowWidth), by1 = Math.Clamp((int)MathF.Ceiling(w.Bottom), 0, Box.WindowHeight);
+        Bounds = (bx0, by0, Math.Max(0, bx1 - bx0), Math.Max(0, by1 - by0));
+    }
+
     /// <summary>Whether it holds the whole window up to its end (bars and clear included), so it is copied, not blended.</summary>
     public bool Opaque;
     public RlColor Bars;

@@ -110,7 +110,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         {
             if (CacheLayers && run < _runs.Count && _runs[run].begin == i)
             {
-                _replay.Layer(_runs[run].layer.Target, _runs[run].layer.Opaque);
+                _replay.Layer(_runs[run].layer);
                 i = _runs[run++].end;
                 continue;
             }
@@ -162,6 +162,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
                 layer.Opaque = opaque;
                 layer.Bars = bars;
                 layer.Ops.CopyFrom(_ops, from, end);
+                layer.Measure();
                 Raylib.BeginTextureMode(layer.Target);
                 Raylib.ClearBackground(opaque ? bars : new RlColor(0, 0, 0, 0));
                 _replay.BeginPass(_box, _shader);

@@ -100,17 +100,21 @@ internal sealed class RaylibReplay
     /// A window-sized picture of a cached layer put on what is drawn, pixel for pixel: premultiplied over it, or copied
     /// when it is <paramref name="opaque"/> (it holds everything under it).
     /// </summary>
-    public void Layer(RenderTexture2D target, bool opaque)
+    public void Layer(CachedLayer layer)
     {
-        var tex = target.Texture;
+        var tex = layer.Target.Texture;
+        var opaque = layer.Opaque;
+        var (bx, by, bw, bh) = opaque ? (0, 0, tex.Width, tex.Height) : layer.Bounds;
+        if (bw <= 0 || bh <= 0) return;
         Batch(tex.Id);
         if (opaque) Rlgl.SetBlendFactorsSeparate(Rlgl.ONE, Rlgl.ZERO, Rlgl.ONE, Rlgl.ZERO, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         else Rlgl.SetBlendFactorsSeparate(Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         var k = _box.Scale > 0 ? 1f / _box.Scale : 1f;
-        var dest = new Rectangle(-_box.Canvas.X * k, -_box.Canvas.Y * k, tex.Width * k, tex.Height * k);
+        var dest = new Rectangle((bx - _box.Canvas.X) * k, (by - _box.Canvas.Y) * k, bw * k, bh * k);
         _shapes.CountQuad();
-        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), dest, Vector2.Zero, 0f, Encoded(Color.White, 0f));
+        // a render texture's rows run bottom up
+        Raylib.DrawTexturePro(tex, new Rectangle(bx, tex.Height - by - bh, bw, -bh), dest, Vector2.Zero, 0f, Encoded(Color.White, 0f));
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         _newBatch = true;
