@@ -17,15 +17,7 @@ public sealed class FieldEndToEndTests : IDisposable
     }
 
     // consent given and the field lessons behind the player, as a store prepared before the first start
-    private void SeedStore()
-    {
-        using var db = new SqliteConnection($"Data Source={Path.Combine(_data, "game.db")}");
-        db.Open();
-        using var create = db.CreateCommand();
-        create.CommandText = "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY, kind INTEGER NOT NULL, value);" +
-                             "INSERT INTO prefs VALUES ('GDPR', 0, 1), ('CurrentTutorStep', 0, 14);";
-        create.ExecuteNonQuery();
-    }
+    private void SeedStore() => PreparedStore.Write(_data, "('GDPR', 0, 1), ('CurrentTutorStep', 0, 14)");
 
     private string StoredText(string key)
     {
