@@ -136,7 +136,7 @@ public static class StartupBench
                 readyAt = t0.Elapsed.TotalSeconds;
                 if (staySeconds <= 0) engine.Quit();
             };
-            host.Run(maxFrames: 2000);
+            host.Run(maxFrames: staySeconds > 0 ? null : 2000);
         }
         finally
         {

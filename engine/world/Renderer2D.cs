@@ -10,8 +10,10 @@ public abstract class Renderer2D : Behaviour
     public bool Visible { get; set; } = true;
 
     /// <summary>
-    /// Non-zero puts the renderer in a cached static layer: neighbours in drawing order with the same key are kept as
-    /// one picture, drawn again only when one of them draws something else. For what rarely changes (backdrops, boards).
+    /// Non-zero puts the renderer in a cached static layer: all renderers with the same key are kept as one picture,
+    /// drawn again only when one of them draws something else. The layer is drawn whole where its lowest member's
+    /// order puts it; a renderer of another layer or none whose order falls in between is drawn after it. For what
+    /// rarely changes (backdrops, boards).
     /// </summary>
     public int CacheLayer { get; set; }
 

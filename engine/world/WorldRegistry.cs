@@ -7,6 +7,8 @@ namespace Tarnwick.Engine.World;
 public sealed class WorldRegistry
 {
     private readonly List<Renderer2D> _sorted = new();
+    private readonly List<Renderer2D> _drawn = new();
+    private readonly List<int> _layersDrawn = new();
 
     /// <summary>Renderers at this sorting order or above draw after the UI canvases (a dragged item, the payout item).</summary>
     public const int OverUiOrder = 1000;
@@ -36,8 +38,21 @@ public sealed class WorldRegistry
             var c = a.SortingOrder.CompareTo(b.SortingOrder);
             return c != 0 ? c : a.GameObject.Id.CompareTo(b.GameObject.Id);
         });
+        // a cached layer is drawn whole where its first member comes, so renderers of other layers with orders in
+        // between do not cut it into several pictures
+        _drawn.Clear();
+        _layersDrawn.Clear();
+        for (var i = 0; i < _sorted.Count; i++)
+        {
+            var key = _sorted[i].CacheLayer;
+            if (key == 0) { _drawn.Add(_sorted[i]); continue; }
+            if (_layersDrawn.Contains(key)) continue;
+            _layersDrawn.Add(key);
+            for (var j = i; j < _sorted.Count; j++)
+                if (_sorted[j].CacheLayer == key) _drawn.Add(_sorted[j]);
+        }
         var layer = 0;
-        foreach (var r in _sorted)
+        foreach (var r in _drawn)
         {
             if (r.CacheLayer != layer)
             {

@@ -1,52 +1,191 @@
+using System.Globalization;
 using R3;
 using Tarnwick.Core;
 using Tarnwick.Core.ManagersCore;
+using Tarnwick.Engine.Platform;
 
 namespace Quorvale.AppManagers;
 
 /// <summary>
-/// The energy countdown. This stand-in restores one energy unit per period while restoration is on and energy is
-/// below its maximum, counting down in unscaled frame time while the game runs; time spent closed is not counted.
+/// The game's clock-based rules: one energy unit per period while energy is below its maximum, also for the time the
+/// game was closed (counted from the stored "EnergyTime"); the countdown to the next unit; and, at start-up, the raids
+/// other players made on the village while the game was closed (see the raids part).
 /// </summary>
-public class MTimedLogic : Manager<MTimedLogic>
+public partial class MTimedLogic : Manager<MTimedLogic>
 {
-    private const int DefaultMinutes = 12;
+    public const string ENERGY_TIME = "EnergyTime", RAID_TIME = "RaidTime";
+    public const int SECONDS_IN_MIN = 60;
+
+    /// <summary>Minutes per energy unit when no usable value is stored or downloaded.</summary>
+    public const int DefaultMinutesToRestoreEnergy = 12;
+
+    public const string FutureEnergyTimeError = "Last energy restore was in the future!";
+
     private MPersistentData? _mData;
     private MConfig? _mConfig;
+    private MAnalytics? _mAnalytics;
+    private int _minutesToRestoreEnergy = DefaultMinutesToRestoreEnergy;
+    private long _currentTime;
+    private float _clockAccumulator;
+    private bool _countdownRunning;
+    // the countdown stands at a whole period because energy was full or restoration off: the next period starts when it resumes
+    private bool _parked;
 
     /// <summary>Seconds until the next energy unit.</summary>
-    public ObservableValue<float> CurrentSecondsToNextEnergy { get; } = new(DefaultMinutes * 60f);
+    public ObservableValue<float> CurrentSecondsToNextEnergy { get; } = new(DefaultMinutesToRestoreEnergy * SECONDS_IN_MIN);
 
-    private float Period => (_mData?.MinutesToRestoreEnergy.Value is > 0 and var m ? m : DefaultMinutes) * 60f;
+    /// <summary>The logic's clock, Unix seconds: taken from the device at start-up and advanced with the frames.</summary>
+    public long CurrentTime => _currentTime;
+
+    /// <summary>Minutes per energy unit in use.</summary>
+    public int MinutesToRestoreEnergy => _minutesToRestoreEnergy;
+
+    private long Period => (long)_minutesToRestoreEnergy * SECONDS_IN_MIN;
+
+    private ISettingsStore Store => Engine.Platform.Store;
 
     protected override async Task ManagerInitialization()
     {
         _mData = await Managers.ResolveAsync<MPersistentData>();
         _mConfig = await Managers.ResolveAsync<MConfig>();
-        CurrentSecondsToNextEnergy.Value = Period;
+        _mAnalytics = await Managers.ResolveIfMadeAsync<MAnalytics>();
+        if (_mData is null) return;
+        var data = _mData;
+
+        // taken before the first check, so no restoration is ever counted in another period than the stored one
+        _minutesToRestoreEnergy = UsableMinutes(data.MinutesToRestoreEnergy.Value, "stored");
+        if (data.MinutesToRestoreEnergy.Value != _minutesToRestoreEnergy) data.MinutesToRestoreEnergy.Value = _minutesToRestoreEnergy;
+
+        data.CurrentTime.Value = Engine.Clock.GetUtcNow().ToUnixTimeSeconds();
+        LifetimeDisposables.Add(data.CurrentTime.Subscribe(this, static (t, m) =>
+        {
+            m._currentTime = t;
+            m.CheckForEnergyRestore();
+        }));
+
+        if (RaidsEnabled) SimulateOfflineRaids();
+
+        LifetimeDisposables.Add(data.EnergyRegenEnabled.Where(static on => on).Subscribe(this, static (_, m) => m.CheckForEnergyRestore()));
+        LifetimeDisposables.Add(data.CurrentEnergy.Subscribe(this, static (e, m) =>
+        {
+            if (m._mData is { } d && e >= d.MaxEnergy.Value) m.CheckMaxEnergy();
+        }));
+        if (!data.EnergyRegenEnabled.Value) Park();
         LifetimeDisposables.Add(Observable.EveryUpdate(Engine.FrameProvider).Subscribe(this, static (_, m) => m.Tick()));
     }
 
-    /// <summary>Takes the minutes per restored energy unit from the current core balance.</summary>
+    /// <summary>Takes the minutes per energy unit from the current core balance (after a downloaded balance).</summary>
     public void UpdateRestoreTime()
     {
-        if (_mData is not null && _mConfig?.Core.CoreBalance?.CoreBalance.EnergyRestore is > 0 and var minutes)
-            _mData.MinutesToRestoreEnergy.Value = minutes;
+        if (_mData is null || _mConfig?.Core.CoreBalance?.CoreBalance is not { } balance) return;
+        _minutesToRestoreEnergy = UsableMinutes(balance.EnergyRestore, "downloaded");
+        _mData.MinutesToRestoreEnergy.Value = _minutesToRestoreEnergy;
     }
+
+    /// <summary>Switches restoration off once energy has reached its maximum.</summary>
+    public void CheckMaxEnergy()
+    {
+        if (_mData is { } d && d.CurrentEnergy.Value >= d.MaxEnergy.Value) d.EnergyRegenEnabled.Value = false;
+    }
+
+    /// <summary>Credits the energy earned since the stored period start and restarts the countdown.</summary>
+    public void CheckForEnergyRestore()
+    {
+        if (_mData is not { } data || !data.EnergyRegenEnabled.Value) return;
+        _countdownRunning = false;
+        var start = StoredTime(ENERGY_TIME);
+        if (_parked)
+        {
+            start = _currentTime;
+            SetStoredTime(ENERGY_TIME, start);
+            _parked = false;
+        }
+        var elapsed = _currentTime - start;
+        if (elapsed < 0)
+        {
+            // a wrong clock reading must not hold restoration back until that date: the period starts again now
+            LogError(FutureEnergyTimeError);
+            start = _currentTime;
+            SetStoredTime(ENERGY_TIME, start);
+            elapsed = 0;
+        }
+        var period = Period;
+        var units = elapsed / period;
+        Log("RESTORE " + units.ToString(CultureInfo.InvariantCulture) + "   " + elapsed.ToString(CultureInfo.InvariantCulture));
+        if (units > 0)
+        {
+            var before = data.CurrentEnergy.Value;
+            _mAnalytics?.LogEnergyEvent(new Dictionary<string, string>
+            {
+                ["Change"] = "+" + units.ToString(CultureInfo.InvariantCulture),
+                ["Bank"] = before.ToString(CultureInfo.InvariantCulture),
+            });
+            // the period start moves by the periods paid, so what was already counted of the next one is kept
+            SetStoredTime(ENERGY_TIME, start + units * period);
+            data.CurrentEnergy.Add((int)Math.Min(units, int.MaxValue), data.MaxEnergy.Value);
+            if (data.CurrentEnergy.Value >= data.MaxEnergy.Value) data.EnergyRegenEnabled.Value = false;
+        }
+        CurrentSecondsToNextEnergy.Value = period - elapsed % period + 0.01f;
+        _countdownRunning = true;
+        if (data.CurrentEnergy.Value < data.MaxEnergy.Value)
+            StartEnergyPush((long)(data.MaxEnergy.Value - data.CurrentEnergy.Value) * period);
+    }
+
+    /// <summary>Seconds since the stored period start, by the logic's clock (a missing or unreadable one counts as now).</summary>
+    public long GetSecondsFromLastUpdate => _currentTime - StoredTime(ENERGY_TIME);
+
+    /// <summary>Seconds since absence was last turned into raids, by the logic's clock (a missing or unreadable time counts as now).</summary>
+    public long GetSecondsFromLastRaid => _currentTime - StoredTime(RAID_TIME);
+
+    public static DateTime UnixTimeStampToDateTime(long seconds) => DateTime.UnixEpoch.AddSeconds(seconds);
 
     private void Tick()
     {
-        if (_mData is null) return;
-        if (!_mData.EnergyRegenEnabled.Value) { CurrentSecondsToNextEnergy.Value = Period; return; }
-        if (_mData.CurrentEnergy.Value >= _mData.MaxEnergy.Value)
+        var dt = Engine.Time.UnscaledDeltaTime;
+        _clockAccumulator += dt;
+        if (_clockAccumulator >= 1f)
         {
-            CurrentSecondsToNextEnergy.Value = Period;
-            _mData.EnergyRegenEnabled.Value = false;
+            var whole = MathF.Floor(_clockAccumulator);
+            _currentTime += (long)whole;
+            _clockAccumulator -= whole;
+        }
+        KeepRaidTimeCurrent(dt);
+        if (!_countdownRunning || _mData is not { } data) return;
+        if (!data.EnergyRegenEnabled.Value || data.CurrentEnergy.Value >= data.MaxEnergy.Value)
+        {
+            Park();
             return;
         }
-        CurrentSecondsToNextEnergy.Value -= Engine.Time.UnscaledDeltaTime;
-        if (CurrentSecondsToNextEnergy.Value > 0) return;
-        _mData.CurrentEnergy.Add(1);
+        CurrentSecondsToNextEnergy.Value -= dt;
+        if (CurrentSecondsToNextEnergy.Value <= -1f) CheckForEnergyRestore();
+    }
+
+    private void Park()
+    {
+        _countdownRunning = false;
+        _parked = true;
         CurrentSecondsToNextEnergy.Value = Period;
     }
+
+    // The notifications are not wired in yet: the call is logged with the moment it would be set for.
+    private void StartEnergyPush(long seconds) => Log("Energy full notification in " + seconds.ToString(CultureInfo.InvariantCulture) + " s");
+
+    private int UsableMinutes(int minutes, string source)
+    {
+        if (minutes >= 1) return minutes;
+        LogWarning($"The {source} minutes per energy unit ({minutes}) cannot be used; {_minutesToRestoreEnergy} are kept.");
+        return _minutesToRestoreEnergy;
+    }
+
+    // a missing or unreadable time is the present, and is written so the next reading finds it
+    private long StoredTime(string key)
+    {
+        var text = Store.HasKey(key) ? Store.GetString(key, "") : null;
+        if (UnixTimeText.TryParse(text, out var seconds)) return seconds;
+        if (text is not null) LogWarning($"The stored {key} \"{text}\" cannot be read; it starts at the present.");
+        SetStoredTime(key, _currentTime);
+        return _currentTime;
+    }
+
+    private void SetStoredTime(string key, long seconds) => Store.SetString(key, UnixTimeText.Format(seconds));
 }

@@ -1,3 +1,5 @@
+using Quorvale.Components;
+using Quorvale.Systems;
 using Quorvale.AppManagers;
 using Quorvale.Configs;
 using Quorvale.UI;
@@ -23,6 +25,10 @@ public static class MainScene
     /// <summary>Reads the game's data files while the loading bar shows and hands them to the build.</summary>
     public static IEnumerator<float> Preload(ScenePreload handoff)
     {
+        // what a merge runs, compiled while the bar fills, so the run's first merge is as quick as the next
+        JitWarmup.Start(typeof(MMergeField), typeof(ESFieldItemLogic), typeof(ESFieldItemVisuals), typeof(ESFieldCellLogic),
+            typeof(MFlyingAnimations), typeof(MObjectsSelection), typeof(MSound), typeof(DropRules), typeof(FieldRewards),
+            typeof(FieldMatch), typeof(MergeSounds), typeof(CellLink), typeof(Draggable), typeof(CFieldItem));
         yield return 0.1f;
         var engine = Engine.Current!;
         handoff.Result = new PreloadedContent(GameContent.LoadOrReport(engine.Platform.ContentFolder, engine.Log));

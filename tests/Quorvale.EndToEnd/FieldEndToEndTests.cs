@@ -8,24 +8,13 @@ public sealed class FieldEndToEndTests : IDisposable
 {
     private const string Cells = "FieldScreen/Cells/";
     private const string AddItemButton = "FieldScreen/ButtonParent/AddItemButton";
-    private readonly string _data = Directory.CreateTempSubdirectory("quorvale-field-").FullName;
+    private readonly DataFolder _folder = new("quorvale-field-");
+    private string _data => _folder.Path;
 
-    public void Dispose()
-    {
-        SqliteConnection.ClearAllPools();
-        Directory.Delete(_data, true);
-    }
+    public void Dispose() => _folder.Dispose();
 
     // consent given and the field lessons behind the player, as a store prepared before the first start
-    private void SeedStore()
-    {
-        using var db = new SqliteConnection($"Data Source={Path.Combine(_data, "game.db")}");
-        db.Open();
-        using var create = db.CreateCommand();
-        create.CommandText = "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY, kind INTEGER NOT NULL, value);" +
-                             "INSERT INTO prefs VALUES ('GDPR', 0, 1), ('CurrentTutorStep', 0, 14);";
-        create.ExecuteNonQuery();
-    }
+    private void SeedStore() => _folder.Seed("('GDPR', 0, 1), ('CurrentTutorStep', 0, 14)");
 
     private string StoredText(string key)
     {

@@ -16,16 +16,9 @@ public sealed class IdleWindowTests : IDisposable
     }
 
     // a returning player's field with four different items, so no pair pulses as a hint
-    private void SeedStore()
-    {
-        using var db = new SqliteConnection($"Data Source={Path.Combine(_data, "game.db")}");
-        db.Open();
-        using var create = db.CreateCommand();
-        create.CommandText = "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY, kind INTEGER NOT NULL, value);" +
-                             "INSERT INTO prefs VALUES ('GDPR', 0, 1), ('CurrentTutorStep', 0, 14), ('UnlockedCells', 0, 16), ('GamesPlayed', 0, 5), ('GameFirstPlay', 0, 1)," +
-                             "('Item_0:0', 2, '0Coin'), ('Item_1:1', 2, '0Energy'), ('Item_2:2', 2, '0Attack'), ('Item_3:3', 2, '0Shield');";
-        create.ExecuteNonQuery();
-    }
+    private void SeedStore() => PreparedStore.Write(_data,
+        "('GDPR', 0, 1), ('CurrentTutorStep', 0, 14), ('UnlockedCells', 0, 16), ('GamesPlayed', 0, 5), ('GameFirstPlay', 0, 1)," +
+        "('Item_0:0', 2, '0Coin'), ('Item_1:1', 2, '0Energy'), ('Item_2:2', 2, '0Attack'), ('Item_3:3', 2, '0Shield')");
 
     private static long Presented(JsonElement answer)
     {

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Microsoft.Data.Sqlite;
 using Quorvale.Configs;
 
 namespace Quorvale.EndToEnd;
@@ -8,23 +7,12 @@ namespace Quorvale.EndToEnd;
 public sealed class VillageEndToEndTests : IDisposable
 {
     private const string Panels = "UIManager/SelfDependentPanels/";
-    private readonly string _data = Directory.CreateTempSubdirectory("quorvale-village-").FullName;
+    private readonly DataFolder _folder = new("quorvale-village-");
+    private string _data => _folder.Path;
 
-    public void Dispose()
-    {
-        SqliteConnection.ClearAllPools();
-        Directory.Delete(_data, true);
-    }
+    public void Dispose() => _folder.Dispose();
 
-    private void SeedStore(int money)
-    {
-        using var db = new SqliteConnection($"Data Source={Path.Combine(_data, "game.db")}");
-        db.Open();
-        using var create = db.CreateCommand();
-        create.CommandText = "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY, kind INTEGER NOT NULL, value);" +
-                             $"INSERT INTO prefs VALUES ('GDPR', 0, 1), ('CurrentTutorStep', 0, 14), ('Money', 0, {money});";
-        create.ExecuteNonQuery();
-    }
+    private void SeedStore(int money) => _folder.Seed($"('GDPR', 0, 1), ('CurrentTutorStep', 0, 14), ('Money', 0, {money})");
 
     private static void Ok(JsonElement a) => Assert.True(a.GetProperty("ok").GetBoolean(), a.ToString());
 

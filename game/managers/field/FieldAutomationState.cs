@@ -16,6 +16,7 @@ public static class FieldAutomationState
             for (var y = 0; y < data.FieldItems.GetLength(1); y++)
                 if (data.FieldItems[x, y].Value is { Length: > 0 } text)
                     cells[x.ToString(CultureInfo.InvariantCulture) + ":" + y.ToString(CultureInfo.InvariantCulture)] = text;
+        var timed = Managers.Resolve<MTimedLogic>();
         return new Dictionary<string, object?>
         {
             ["screen"] = (screen?.CurrentScreenState.Value ?? ScreenState.Field).ToString(),
@@ -25,6 +26,9 @@ public static class FieldAutomationState
             ["money"] = data.Money.Value,
             ["energy"] = data.CurrentEnergy.Value,
             ["maxEnergy"] = data.MaxEnergy.Value,
+            ["energyRestoring"] = data.EnergyRegenEnabled.Value,
+            ["secondsToNextEnergy"] = timed?.CurrentSecondsToNextEnergy.Value,
+            ["raidsWhileAway"] = timed?.OfflineReport.Names.Count ?? 0,
             ["stars"] = data.CurrentStarCount.Value,
             ["allStars"] = data.CurrentAllStarCount.Value,
             ["shields"] = data.Shields.Value,

@@ -145,7 +145,8 @@ public sealed class MPersistentDataTests : IDisposable
         Assert.False(d.BlockedUiActions.Value || d.BlockedFieldActions.Value || d.BlockedItemButton.Value
                      || d.BuildButtonsEnabled.Value || d.BuildButtonsNeedBlock.Value || d.BuildButtonClickIsDisable.Value
                      || d.BuildInfoEnabled.Value || d.ShopFieldOpened);
-        Assert.Equal(0, d.CurrentTime.Value);
+        // not stored: the timed logic takes it from the device's clock at every start
+        Assert.Equal(new DateTimeOffset(2027, 1, 1, 12, 0, 0, TimeSpan.Zero).ToUnixTimeSeconds(), d.CurrentTime.Value);
     }
 
     [Fact]
