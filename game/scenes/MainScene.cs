@@ -1,3 +1,4 @@
+using Tarnwick.Modules.Network;
 using Quorvale.Components;
 using Quorvale.Systems;
 using Quorvale.AppManagers;
@@ -55,6 +56,7 @@ public static class MainScene
         AddManager<MServerItemBalance>().WeightItems = content?.ItemWeights ?? Array.Empty<int>();
         AddManager<MServerLoad>();
         AddManager<MServerTime>().CallOnStart = true;
+        AddManager<MNetwork>();
         AddUIManager();
         if (engine.World.MainCamera is null) new GameObject("Main Camera").AddComponent<Camera>();
         FieldSetup.Build(content);
