@@ -142,7 +142,8 @@ public sealed class MPersistentData : DataManager<MPersistentData>
         Stored(EnergyRegenEnabled, false);
         Stored(ToVillageButtonBlockedByTutor, false);
         Stored(SidebarButtonEnabled, false);
-        Stored(MinutesToRestoreEnergy, 12);
+        // a new player's restoration period is the shipped balance's; a downloaded balance changes it later
+        Stored(MinutesToRestoreEnergy, core.CoreBalance?.CoreBalance.EnergyRestore ?? 12);
         Stored(LastRewardedAdShowedTime, RewardedAdTimeText.Never);
         // Players' stored progress already holds the report count under this key.
         BindIntRP(CurrentReport, "0", 0, false);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using R3;
 using Quorvale.AppManagers;
 using Quorvale.Systems;
 using Quorvale.UI;
@@ -51,7 +52,9 @@ public static class FieldScreen
         Icon("Cloud", root, new Vector2(-1.55f, 7.55f), "cloud", 3.3f, assets).With(BackdropOrder + 1, 0.95f);
         Icon("Cloud2", root, new Vector2(2.75f, 7.3f), "cloud", 2.5f, assets).With(BackdropOrder + 1, 0.9f);
         var board = Child("Board", root, centre);
-        board.AddComponent(new FieldBoardRenderer { Size = new Vector2(FieldArea.Width + 0.6f, FieldArea.Height + 0.6f), SortingOrder = BoardOrder });
+        var boardLook = board.AddComponent(new FieldBoardRenderer { Size = new Vector2(FieldArea.Width + 0.6f, FieldArea.Height + 0.6f), SortingOrder = BoardOrder });
+        // the field and its board live and end with the same scene
+        field.FieldBorderSprite.Subscribe(boardLook, static (name, b) => b.Border = FieldBorders.For(name));
         var cells = Child("Cells", root, Vector2.Zero);
 
         var hud = Child("FieldHud", root, Vector2.Zero);

@@ -54,6 +54,7 @@ public static class MainScene
         AddManager<MPersistentData>();
         AddManager<MServerItemBalance>().WeightItems = content?.ItemWeights ?? Array.Empty<int>();
         AddManager<MServerLoad>();
+        AddManager<MServerTime>().CallOnStart = true;
         AddUIManager();
         if (engine.World.MainCamera is null) new GameObject("Main Camera").AddComponent<Camera>();
         FieldSetup.Build(content);

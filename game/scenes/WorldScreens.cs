@@ -31,7 +31,8 @@ public static class WorldScreens
     /// <summary>The map's cached layer: it changes only while a line is drawn or a mark pops.</summary>
     public const int MapLayer = 3;
 
-    private static readonly Vector2[] CloudStarts = { new(-3.2f, -11.5f), new(3.4f, -13.6f), new(-0.6f, -15.8f) };
+    // far enough below the field that the largest cloud's top stays under the view's bottom edge (-9.6)
+    private static readonly Vector2[] CloudStarts = { new(-3.2f, -13.5f), new(3.4f, -15.6f), new(-0.6f, -17.8f) };
 
     public static void Build(Transform? parent, GameContent? content, MScreenManager screen, MSkinLoading skins, MMapWay way)
     {

@@ -168,4 +168,30 @@ public class VillageBuildingTests
         Assert.Equal(6, rig.Count("FireWork"));
         Assert.True(screen.NextButton!.GameObject.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void An_enemy_village_is_another_template_with_built_looks_and_nothing_to_buy()
+    {
+        using var rig = OnVillage(money: 1_000_000);
+        var enemy = rig.Screen.CreateNewEnemyVillage()!;
+        rig.Step(3);
+        Assert.DoesNotContain(rig.Content.Villages[0].Name, enemy.GameObject.Name);
+        Assert.False(enemy.GameObject.ActiveSelf);
+        // shown in place of the player's village, as a raid shows it
+        rig.Screen.CurrentVillage!.GameObject.SetActive(false);
+        enemy.GameObject.SetActive(true);
+        rig.Step(3);
+        foreach (var b in enemy.Buildings)
+        {
+            Assert.True(b.IsEnemyBuilding.Value);
+            var look = b.GetComponent<CSpriteRenderer>()!.MainSpriteRenderer!.Sprite!.Name;
+            Assert.Contains(look, b.Config!.GradeInfos.Skip(2).Select(g => g.MainSprite));
+            Assert.False(b.BuyButton!.ActiveSelf);
+            Assert.False(b.BuyInfoObject!.ActiveSelf);
+        }
+        rig.Tap(enemy.Buildings[0].Transform.Position);
+        rig.Tap(enemy.Buildings[0].Transform.Position);
+        Assert.Equal(1_000_000, rig.Data.Money.Value);
+        Assert.Equal(0, rig.Data.VilageBuildProgress[0].Value);
+    }
 }
