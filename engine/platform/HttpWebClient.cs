@@ -23,7 +23,13 @@ public sealed class HttpWebClient : IWebClient, IDisposable
     /// <summary>Largest body accepted; a bigger one fails rather than filling memory.</summary>
     public long MaxResponseBytes { get; set; } = 64L * 1024 * 1024;
 
-    public async Task<WebResult> GetAsync(string url, TimeSpan timeout, CancellationToken cancellationToken = default)
+    public Task<WebResult> GetAsync(string url, TimeSpan timeout, CancellationToken cancellationToken = default) =>
+        Get(url, timeout, readBody: true, cancellationToken);
+
+    public Task<WebResult> GetHeadersAsync(string url, TimeSpan timeout, CancellationToken cancellationToken = default) =>
+        Get(url, timeout, readBody: false, cancellationToken);
+
+    private async Task<WebResult> Get(string url, TimeSpan timeout, bool readBody, CancellationToken cancellationToken)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             return WebResult.Failed($"Not a web address: {Logging.LogText.Host(url)}.");
@@ -35,6 +41,8 @@ public sealed class HttpWebClient : IWebClient, IDisposable
             var status = (int)response.StatusCode;
             if (!response.IsSuccessStatusCode)
                 return WebResult.Failed($"HTTP {status} {response.ReasonPhrase}".TrimEnd(), status);
+            // disposing the answer unread closes the connection instead of draining it
+            if (!readBody) return new WebResult(true, status, null, null);
             if (response.Content.Headers.ContentLength > MaxResponseBytes)
                 return WebResult.Failed($"The answer is larger than {MaxResponseBytes} bytes.", status);
             var bytes = await response.Content.ReadAsByteArrayAsync(linked.Token);

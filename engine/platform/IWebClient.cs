@@ -13,6 +13,13 @@ public sealed record WebResult(bool Success, int StatusCode, byte[]? Bytes, stri
 public interface IWebClient
 {
     Task<WebResult> GetAsync(string url, TimeSpan timeout, CancellationToken cancellationToken = default);
+
+    /// <summary>
+    /// A GET that ends once the answer's headers are in: success, the status, and no body. A client that cannot stop
+    /// at the headers reads the whole answer.
+    /// </summary>
+    Task<WebResult> GetHeadersAsync(string url, TimeSpan timeout, CancellationToken cancellationToken = default) =>
+        GetAsync(url, timeout, cancellationToken);
 }
 
 /// <summary>A web client that refuses everything; the default wherever no network is wanted.</summary>

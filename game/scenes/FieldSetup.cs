@@ -41,6 +41,7 @@ public static class FieldSetup
         var systems = new GameObject("FieldSystems", parent);
         systems.AddComponent<ESFieldCellLogic>();
         systems.AddComponent<ESFieldItemLogic>();
+        systems.AddComponent<ESEnemyFieldDisplay>();
         var visuals = parts.HasFlag(FieldParts.ItemVisuals) ? systems.AddComponent<ESFieldItemVisuals>() : null;
         if (parts.HasFlag(FieldParts.SellZoneVisuals)) systems.AddComponent<ESSellZoneVisuals>();
         FieldScreen.Build(parent, field, visuals);

@@ -1,3 +1,4 @@
+using Tarnwick.Modules.Network;
 using Quorvale.Components;
 using Quorvale.Systems;
 using Quorvale.AppManagers;
@@ -54,6 +55,8 @@ public static class MainScene
         AddManager<MPersistentData>();
         AddManager<MServerItemBalance>().WeightItems = content?.ItemWeights ?? Array.Empty<int>();
         AddManager<MServerLoad>();
+        AddManager<MServerTime>().CallOnStart = true;
+        AddManager<MNetwork>();
         AddUIManager();
         if (engine.World.MainCamera is null) new GameObject("Main Camera").AddComponent<Camera>();
         FieldSetup.Build(content);
