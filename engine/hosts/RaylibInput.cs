@@ -44,6 +44,11 @@ internal sealed class RaylibInput
         if (Buttons is { } buttons)
             while (buttons.TryTake(out var e))
             {
+                if (e.Secondary)
+                {
+                    input.QueueCancel();
+                    continue;
+                }
                 _sourceHeard = now;
                 var at = box.ToReference(e.WindowPosition);
                 MoveTo(input, at);
@@ -60,7 +65,7 @@ internal sealed class RaylibInput
             if (held != _down) Press(input, pos, held); // an edge the per-poll flags did not show
         }
 
-        if (Raylib.IsMouseButtonPressed(MouseButton.Right)) input.QueueCancel();
+        if (Buttons is null && Raylib.IsMouseButtonPressed(MouseButton.Right)) input.QueueCancel();
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.Scroll += wheel;
 
