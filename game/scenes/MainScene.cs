@@ -54,7 +54,7 @@ public static class MainScene
         if (content is not null) config.Configure(content);
         AddManager<MPersistentData>();
         AddManager<MServerItemBalance>().WeightItems = content?.ItemWeights ?? Array.Empty<int>();
-        AddManager<MServerLoad>();
+        AddManager<MServerLoad>().CallOnStart = true;
         AddManager<MServerTime>().CallOnStart = true;
         AddManager<MNetwork>();
         AddUIManager();
