@@ -27,6 +27,7 @@ public static class GameUIConfig
         config.UIEntities.Add(UIEntityData.For<UIPShield>(UIPShieldTemplate.Build, loadAtStartUp: true));
         config.UIEntities.Add(UIEntityData.For<UIPShop>(p => StandInPopup.Build<UIPShop>(p, "OUT OF ENERGY", "New energy comes over time.")));
         config.UIEntities.Add(UIEntityData.For<UIPBuyPackPanel>(p => StandInPopup.Build<UIPBuyPackPanel>(p, "OUT OF ENERGY", "New energy comes over time.")));
+        config.UIEntities.Add(UIEntityData.For<UIPLeaveGame>(UIPLeaveGameTemplate.Build));
         return config;
     }
 }
