@@ -9,6 +9,7 @@ public sealed class WorldRegistry
     private readonly List<Renderer2D> _sorted = new();
     private readonly List<Renderer2D> _drawn = new();
     private readonly List<int> _layersDrawn = new();
+    private readonly ViewCulling _culling = new();
 
     /// <summary>Renderers at this sorting order or above draw after the UI canvases (a dragged item, the payout item).</summary>
     public const int OverUiOrder = 1000;
@@ -30,6 +31,7 @@ public sealed class WorldRegistry
     {
         var cam = MainCamera;
         if (cam is null || Renderers.Count == 0) return;
+        renderer = _culling.Over(renderer);
         _sorted.Clear();
         foreach (var r in Renderers)
             if (r.Visible && (r.SortingOrder >= OverUiOrder) == overUi) _sorted.Add(r);

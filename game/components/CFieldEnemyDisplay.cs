@@ -9,4 +9,7 @@ public sealed class CFieldEnemyDisplay : EntityComponent<CFieldEnemyDisplay>
     public SpriteRenderer? AvatarSpriteRenderer { get; set; }
     public WorldText? EnemyNameText { get; set; }
     public WorldText? EnemyMoneyText { get; set; }
+
+    /// <summary>What shows only while there is an enemy; the entity itself stays live to hear of the next one.</summary>
+    public Tarnwick.Engine.GameObject? Card { get; set; }
 }

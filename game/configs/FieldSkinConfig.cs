@@ -22,7 +22,7 @@ public sealed class FieldSkinConfig
     /// <summary>Kinds made by the merge bonus.</summary>
     public FieldItemDictionary UncommonItemTypes { get; }
 
-    /// <summary>Art role name of the field's border.</summary>
+    /// <summary>The name of the field's frame look (one per village theme).</summary>
     public string BorderSprite => _borderSprite;
 
     public Dictionary<FieldItemTypeInfo, FieldItemTypes> InverseCommonItemTypes { get; } = new(ReferenceEqualityComparer.Instance);

@@ -26,6 +26,12 @@ public class MAnalytics : Manager<MAnalytics>
 
     public void LogEnergyEvent(IDictionary<string, string> map) => Record("Energy", map);
 
+    /// <summary>A raid by the dragon: <paramref name="action"/> is Start or Finish.</summary>
+    public void LogBattleEvent(string action) => Record("Battle", new Dictionary<string, string>
+    {
+        ["Action"] = action, ["Type"] = "Dragon", ["Enemy"] = "PVE",
+    });
+
     /// <summary>A screen was opened: <paramref name="type"/> is Merge, Village, Map or Build.</summary>
     public void LogScreenEvent(string type) => Record("Screen", new Dictionary<string, string> { ["Type"] = type });
 

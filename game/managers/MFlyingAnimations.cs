@@ -61,7 +61,18 @@ public class MFlyingAnimations : Manager<MFlyingAnimations>
     /// <summary>A shield flies to the shield display <paramref name="shieldNum"/> (at most the third); the landing is told where it arrived.</summary>
     public void AnimateShield(Vector2 start, int shieldNum, Action<Vector2>? onCompleted)
     {
-        var target = ShieldDisplay(Math.Min(shieldNum, 2)) ?? start;
+        var slot = Math.Min(shieldNum, 2);
+        var target = ShieldDisplay(slot) ?? start;
+        if (UIM.ResolveUIEntity<UIPShield>() is { } panel && UIM.ResolveUIEntity<UIPGameplay>() is { ShieldDisplay: { } shields } && slot < shields.Length)
+        {
+            InFlight++;
+            panel.AnimationShield(shields[slot].RectTransform.ScreenRect, () =>
+            {
+                InFlight--;
+                onCompleted?.Invoke(target);
+            });
+            return;
+        }
         Fly("shield_1", start, target, 1, 1.1f, onCompleted is null ? null : () => onCompleted(target));
     }
 

@@ -3,11 +3,11 @@ using Tarnwick.Utilities;
 
 namespace Quorvale.AppManagers;
 
-// Raids keep a stand-in until the raid screens exist: the start is logged and the raid "ends" a moment later,
+// The thief raid keeps a stand-in until its screen exists: the start is logged and the raid "ends" a moment later,
 // releasing the add-item button as a finished raid does.
 public partial class MScreenManager
 {
-    /// <summary>Seconds between a raid's start and its end in this stand-in.</summary>
+    /// <summary>Seconds between a thief raid's start and its end in this stand-in.</summary>
     public const float RaidSeconds = 1.5f;
 
     /// <summary>Size of each dig of the current thief raid, in dig order.</summary>
@@ -16,21 +16,10 @@ public partial class MScreenManager
     /// <summary>How many raids were asked for.</summary>
     public int RaidsStarted { get; private set; }
 
-    public void MoveScreenToAttack(bool shielded, Action? onMoved, Action? onAttackComplete, bool analytics, bool revenge, string? name)
-    {
-        Log($"Raid start: attack (shielded {shielded}, revenge {revenge}, name {name ?? "-"})");
-        Raid(onMoved, onAttackComplete);
-    }
-
     public void MoveScreenToSteal(Action? onMoved, Action? onThieftComplete, string? name)
     {
-        Log($"Raid start: thief (name {name ?? "-"})");
-        Raid(onMoved, onThieftComplete);
-    }
-
-    private void Raid(Action? onMoved, Action? onComplete)
-    {
         RaidsStarted++;
+        Log($"Raid start: thief (name {name ?? "-"})");
         onMoved?.Invoke();
         StartCoroutine(CorCol.DelayAction(RaidSeconds, () =>
         {
@@ -39,7 +28,7 @@ public partial class MScreenManager
                 data.BlockedFieldActions.Value = false;
                 data.BlockedItemButton.Value = false;
             }
-            onComplete?.Invoke();
+            onThieftComplete?.Invoke();
         }));
     }
 }

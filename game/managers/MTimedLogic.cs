@@ -56,7 +56,8 @@ public partial class MTimedLogic : Manager<MTimedLogic>
         _minutesToRestoreEnergy = UsableMinutes(data.MinutesToRestoreEnergy.Value, "stored");
         if (data.MinutesToRestoreEnergy.Value != _minutesToRestoreEnergy) data.MinutesToRestoreEnergy.Value = _minutesToRestoreEnergy;
 
-        data.CurrentTime.Value = Engine.Clock.GetUtcNow().ToUnixTimeSeconds();
+        // a verified server time is what the absence is counted by, so a device clock set forward earns nothing
+        data.CurrentTime.Value = await ServerTimeAtStart() ?? Engine.Clock.GetUtcNow().ToUnixTimeSeconds();
         LifetimeDisposables.Add(data.CurrentTime.Subscribe(this, static (t, m) =>
         {
             m._currentTime = t;
@@ -72,6 +73,18 @@ public partial class MTimedLogic : Manager<MTimedLogic>
         }));
         if (!data.EnergyRegenEnabled.Value) Park();
         LifetimeDisposables.Add(Observable.EveryUpdate(Engine.FrameProvider).Subscribe(this, static (_, m) => m.Tick()));
+    }
+
+    /// <summary>Real seconds the start waits for the time server's verified answer before it counts by the device clock.</summary>
+    public const float ServerTimeWait = 5f;
+
+    // a later answer still sets the clock through the game state's current time
+    private static async Task<long?> ServerTimeAtStart()
+    {
+        if (await Managers.ResolveIfMadeAsync<MServerTime>() is not { } server) return null;
+        var answer = server.FirstAnswer;
+        if (!answer.IsCompleted) await Task.WhenAny(answer, Task.Delay(TimeSpan.FromSeconds(ServerTimeWait)));
+        return answer.IsCompleted ? answer.Result : null;
     }
 
     /// <summary>Takes the minutes per energy unit from the current core balance (after a downloaded balance).</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using R3;
 using Quorvale.AppManagers;
 using Quorvale.Systems;
 using Quorvale.UI;
@@ -10,6 +11,7 @@ using Tarnwick.Engine.Rendering;
 using Tarnwick.Engine.UI;
 using Tarnwick.Engine.World;
 using Quorvale.Components;
+using Tarnwick.Core.ECS;
 
 namespace Quorvale.Scenes;
 
@@ -50,7 +52,9 @@ public static class FieldScreen
         Icon("Cloud", root, new Vector2(-1.55f, 7.55f), "cloud", 3.3f, assets).With(BackdropOrder + 1, 0.95f);
         Icon("Cloud2", root, new Vector2(2.75f, 7.3f), "cloud", 2.5f, assets).With(BackdropOrder + 1, 0.9f);
         var board = Child("Board", root, centre);
-        board.AddComponent(new FieldBoardRenderer { Size = new Vector2(FieldArea.Width + 0.6f, FieldArea.Height + 0.6f), SortingOrder = BoardOrder });
+        var boardLook = board.AddComponent(new FieldBoardRenderer { Size = new Vector2(FieldArea.Width + 0.6f, FieldArea.Height + 0.6f), SortingOrder = BoardOrder });
+        // the field and its board live and end with the same scene
+        field.FieldBorderSprite.Subscribe(boardLook, static (name, b) => b.Border = FieldBorders.For(name));
         var cells = Child("Cells", root, Vector2.Zero);
 
         var hud = Child("FieldHud", root, Vector2.Zero);
@@ -115,6 +119,7 @@ public static class FieldScreen
                 sparkle.Emit(1);
             };
         }
+        EnemyDisplay(root, assets);
         return root;
     }
 
@@ -150,6 +155,27 @@ public static class FieldScreen
                 ColorOverLife = ColorGradient.FadeOut(Color.White), Sprite = assets.Sprite("sparkles"),
             },
         });
+    }
+
+    // the next raid target, between the shields and the board
+    private static void EnemyDisplay(GameObject root, AssetCatalog assets)
+    {
+        var at = new Vector2(0f, 5.55f);
+        var go = Child("EnemyDisplay", root, at);
+        var card = Child("Card", go, at);
+        card.AddComponent(new WorldPanelRenderer { Style = PanelStyles.Cream with { Radius = 60 }, Size = new Vector2(6.2f, 1.25f), SortingOrder = HudOrder });
+        Child("AvatarFrame", card, at + new Vector2(-2.45f, 0f))
+            .AddComponent(new WorldPanelRenderer { Style = PanelStyles.PurpleButton with { Radius = 24 }, Size = new Vector2(1.05f), SortingOrder = BarOrder });
+        var avatar = Icon("Avatar", card, at + new Vector2(-2.45f, 0.02f), "avatar_1", 0.9f, assets);
+        var name = Text("EnemyName", card, at + new Vector2(-1.75f, 0.24f), "", 36f, assets.Font("Fredoka-Bold"), FieldPalette.Navy);
+        name.AlignX = 0f;
+        Icon("Coin", card, at + new Vector2(-1.5f, -0.27f), "coin_0", 0.42f, assets);
+        var money = Text("EnemyMoney", card, at + new Vector2(-1.2f, -0.27f), "", 30f, assets.Font("Fredoka-Bold"), FieldPalette.LabelBrown);
+        money.AlignX = 0f;
+        Icon("Target", card, at + new Vector2(2.5f, 0f), "bullseye", 0.9f, assets);
+        go.AddComponent(new CFieldEnemyDisplay { AvatarSpriteRenderer = avatar, EnemyNameText = name, EnemyMoneyText = money, Card = card });
+        go.AddComponent<Entity>();
+        card.SetActive(false);
     }
 
     private static GameObject Child(string name, GameObject parent, Vector2 worldPosition)

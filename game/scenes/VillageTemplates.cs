@@ -5,6 +5,8 @@ using Quorvale.UI;
 using Tarnwick.Core.ECS;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Assets;
+using Tarnwick.Engine.Particles;
+using Tarnwick.Engine.Tweening;
 using Tarnwick.Engine.Rendering;
 using Tarnwick.Engine.World;
 
@@ -110,6 +112,7 @@ public static class VillageTemplates
             stars[s] = star;
         }
 
+        var (rubble, smoke) = Ruins(go, assets);
         var crosshair = Child("Crosshair", go, Vector2.Zero);
         crosshair.AddComponent(new SpriteRenderer { Sprite = assets.Sprite("bullseye"), Size = new Vector2(1.4f), SortingOrder = BubbleOrder });
         crosshair.SetActive(false);
@@ -139,12 +142,37 @@ public static class VillageTemplates
         var building = go.AddComponent(new CVillageBuilding
         {
             NumberInVillage = number, Config = config, BuyButton = button, BuyButtonFace = face, BuyInfoObject = info,
-            Crosshair = crosshair, PriceLabel = price, Stars = stars, Plot = plot,
+            Crosshair = crosshair, PriceLabel = price, Stars = stars, Plot = plot, AttakedPlace = rubble, AttakedParticles = smoke,
         });
         go.AddComponent(new CSpriteRenderer { MainSpriteRenderer = picture });
         go.AddComponent(new CClickable { MainClickable = clickable });
         go.AddComponent<Entity>();
         return building;
+    }
+
+    // what a raid leaves: a heap of rubble for a building knocked down, a column of smoke over a damaged one
+    private static (GameObject Rubble, GameObject Smoke) Ruins(GameObject building, AssetCatalog assets)
+    {
+        var rubble = Child("AttakedPlace", building, new Vector2(0f, -0.6f));
+        rubble.AddComponent(new SpriteRenderer { Sprite = assets.Sprite("cloud"), Size = new Vector2(2.3f, 1.1f), Color = Color.FromHex("#7b6a5c"), SortingOrder = BuildingOrder });
+        Child("Heap", rubble, new Vector2(0.35f, -0.75f))
+            .AddComponent(new SpriteRenderer { Sprite = assets.Sprite("cloud"), Size = new Vector2(1.3f, 0.7f), Color = Color.FromHex("#5d4f45"), SortingOrder = BuildingOrder + 1 });
+        rubble.SetActive(false);
+        var smoke = Child("AttakedParticles", building, new Vector2(0f, 0.6f));
+        smoke.AddComponent(new ParticleEmitter
+        {
+            SortingOrder = BubbleOrder + 10,
+            Settings = new ParticleSettings
+            {
+                Looping = true, PlayOnEnable = true, RateOverTime = 3f, MaxParticles = 10, Space = ParticleSpace.World,
+                StartLifetime = new FloatRange(1.6f, 2.4f), StartSpeed = new FloatRange(0.4f, 0.8f), Direction = 90f, Spread = 25f,
+                StartSize = new FloatRange(0.6f, 0.9f), ShapeRadius = 0.4f,
+                SizeOverLife = new AnimationCurve(new Keyframe(0, 0.7f), new Keyframe(1, 2f)),
+                ColorOverLife = ColorGradient.FadeOut(Color.FromHex("#6b6461").WithAlpha(0.7f)), Sprite = assets.Sprite("cloud"),
+            },
+        });
+        smoke.SetActive(false);
+        return (rubble, smoke);
     }
 
     private static IReadOnlyList<Vector2[]> BuildPaths()

@@ -70,6 +70,7 @@ public static class WorldScreens
         screen.ChestClickable = chest.AddComponent<Clickable>();
         screen.Chest = chest;
 
+        RaidEffects.Build(parent, screen, assets);
         BuildMap(parent, screen, way, assets);
     }
 

@@ -61,7 +61,7 @@ public sealed class ESVillageBuilding : OnEntitySystem
         {
             if (b.BuyButtonFace is not null) b.BuyButtonFace.Tint = MayBuyNextBuildingGrade(b) ? Color.White : new Color(0.6f, 0.6f, 0.6f);
         }).AddToEntityDisposable(this, entity);
-        building.IsBeingTargeted.Skip(1).Subscribe(building, static (on, b) => b.Crosshair?.SetActive(on)).AddToEntityDisposable(this, entity);
+        building.IsBeingTargeted.Subscribe(building, static (on, b) => b.Crosshair?.SetActive(on)).AddToEntityDisposable(this, entity);
     }
 
     private void EnemyLook(CVillageBuilding building, CSpriteRenderer sprite)

@@ -23,8 +23,11 @@ public static class GameUIConfig
         config.UIEntities.Add(UIEntityData.For<UIPBuildingPanel>(UIPBuildingPanelTemplate.Build));
         config.UIEntities.Add(UIEntityData.For<UIPMapPanel>(UIPMapPanelTemplate.Build));
         config.UIEntities.Add(UIEntityData.For<UIPChestInfo>(UIPChestInfoTemplate.Build));
+        config.UIEntities.Add(UIEntityData.For<UIWAttack>(UIWAttackTemplate.Build, loadAtStartUp: true));
+        config.UIEntities.Add(UIEntityData.For<UIPShield>(UIPShieldTemplate.Build, loadAtStartUp: true));
         config.UIEntities.Add(UIEntityData.For<UIPShop>(p => StandInPopup.Build<UIPShop>(p, "OUT OF ENERGY", "New energy comes over time.")));
         config.UIEntities.Add(UIEntityData.For<UIPBuyPackPanel>(p => StandInPopup.Build<UIPBuyPackPanel>(p, "OUT OF ENERGY", "New energy comes over time.")));
+        config.UIEntities.Add(UIEntityData.For<UIPLeaveGame>(UIPLeaveGameTemplate.Build));
         return config;
     }
 }

@@ -4,7 +4,7 @@ using Microsoft.Data.Sqlite;
 
 namespace Quorvale.EndToEnd;
 
-/// <summary>The window draws a frame only when the picture changes: an idle field is not drawn again, a drag is drawn every frame.</summary>
+/// <summary>The window draws a frame only when the picture changes: an idle field or village is not drawn again, a drag is drawn every frame.</summary>
 public sealed class IdleWindowTests : IDisposable
 {
     private readonly string _data = Directory.CreateTempSubdirectory("quorvale-idle-").FullName;
@@ -16,9 +16,9 @@ public sealed class IdleWindowTests : IDisposable
     }
 
     // a returning player's field with four different items, so no pair pulses as a hint
-    private void SeedStore() => PreparedStore.Write(_data,
+    private void SeedStore(string more = "") => PreparedStore.Write(_data,
         "('GDPR', 0, 1), ('CurrentTutorStep', 0, 14), ('UnlockedCells', 0, 16), ('GamesPlayed', 0, 5), ('GameFirstPlay', 0, 1)," +
-        "('Item_0:0', 2, '0Coin'), ('Item_1:1', 2, '0Energy'), ('Item_2:2', 2, '0Attack'), ('Item_3:3', 2, '0Shield')");
+        "('Item_0:0', 2, '0Coin'), ('Item_1:1', 2, '0Energy'), ('Item_2:2', 2, '0Attack'), ('Item_3:3', 2, '0Shield')" + more);
 
     private static long Presented(JsonElement answer)
     {
@@ -60,6 +60,35 @@ public sealed class IdleWindowTests : IDisposable
         var during = Presented(game.Send("""{"cmd":"frames","n":1}""")) - before;
         Assert.True(during >= 30, $"only {during} frames of a 30-frame drag were drawn");
         Assert.True(game.Send("""{"cmd":"state"}""").GetProperty("cells").TryGetProperty(to, out _), "the item was moved");
+
+        Assert.True(game.Send("""{"cmd":"quit"}""").GetProperty("ok").GetBoolean());
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
+    }
+
+    [WindowFact]
+    public void An_idle_village_is_not_drawn_again_while_the_field_counts_down_its_energy()
+    {
+        // energy short of full, so the field's countdown, out of sight, changes every second
+        SeedStore(", ('CurrentEnergy', 0, 2), ('EnergyRegenEnabled', 0, 1)");
+        using var display = new VirtualDisplay();
+        using var game = GameProcess.OnDisplay(display.Name, "--automation", "--data-dir", _data);
+        bool Screen(string name) => game.Send("""{"cmd":"state"}""").TryGetProperty("screen", out var shown) && shown.GetString() == name;
+        void Until(string what, Func<bool> condition)
+        {
+            for (var i = 0; i < 100 && !condition(); i++) game.Send("""{"cmd":"frames","n":6}""");
+            Assert.True(condition(), $"no {what} within 10 s");
+        }
+        Until("field", () => Screen("Field"));
+        string? Button() => game.Send("""{"cmd":"tree"}""").GetProperty("objects").EnumerateArray().Select(o => o.GetProperty("path").GetString())
+            .FirstOrDefault(p => p!.EndsWith("UIPGameplay/GoToVillageButton", StringComparison.Ordinal));
+        Until("village button", () => Button() is not null);
+        Presented(game.Send("""{"cmd":"frames","n":60}""")); // the start's curtain lifts
+        Assert.True(game.Send(JsonSerializer.Serialize(new { cmd = "click", path = Button() })).GetProperty("ok").GetBoolean());
+        Until("village screen", () => Screen("Build"));
+        var settled = Presented(game.Send("""{"cmd":"frames","n":180}""")); // the arrival's animations play out
+
+        var idle = Presented(game.Send("""{"cmd":"frames","n":600}""")) - settled;
+        Assert.True(idle <= 3, $"{idle} of 600 idle frames of the village were drawn");
 
         Assert.True(game.Send("""{"cmd":"quit"}""").GetProperty("ok").GetBoolean());
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));

@@ -2,6 +2,7 @@ using System.Globalization;
 using Quorvale.AppManagers;
 using Tarnwick.Core.ManagersCore;
 using Tarnwick.Core.UI.Manager;
+using Tarnwick.Engine.Audio;
 
 namespace Quorvale.AppManagers;
 
@@ -40,6 +41,29 @@ public static class FieldAutomationState
             ["chestPending"] = data.ChestPending.Value != 0,
             ["unlockedCells"] = data.UnlockedCells.Value,
             ["cells"] = cells,
+            ["audio"] = Audio(),
+        };
+    }
+
+    // what sounds: the device (or the recorder), the voices started and not ended, the music and the last effect asked for
+    private static Dictionary<string, object?>? Audio()
+    {
+        if (Managers.Resolve<MSound>() is not { } sound) return null;
+        var system = AudioSystem.For(sound.Engine);
+        return new Dictionary<string, object?>
+        {
+            ["backend"] = system.Backend.Name,
+            ["device"] = system.Backend.IsAvailable,
+            ["voices"] = system.VoiceCount,
+            ["soundOn"] = sound.SoundEnabled.Value,
+            ["music"] = sound.MusicSource?.Clip?.Name,
+            ["musicPlaying"] = sound.MusicSource?.IsPlaying ?? false,
+            ["musicMuted"] = sound.MusicSource?.Mute ?? true,
+            ["musicSeconds"] = sound.MusicSource?.PlaybackTime ?? 0f,
+            ["soundDb"] = sound.Mixer.ElementAtOrDefault(0)?.VolumeDb,
+            ["musicDb"] = sound.Mixer.ElementAtOrDefault(1)?.VolumeDb,
+            ["effectsAsked"] = sound.Played.Count,
+            ["lastEffect"] = sound.Played.Count == 0 ? null : sound.Played[^1].ToString(),
         };
     }
 }

@@ -106,14 +106,14 @@ public class DropAndMergeTests
         Assert.Null(coin.ParentCell.Value);
         Assert.Null(rig.ItemAt(1, 1));
 
-        rig.DragCell(3, 0, 2, 0);                               // a merge to the top grade consumes the attack
-        AssertLinksAgree(rig);
-        Assert.Null(rig.ItemAt(2, 0));
-        Assert.Same(rig.Cell(2, 0), attack.ParentCell.Value);   // it leaves from its cell
-
         rig.Drag(rig.Field.Geometry.CellCentre(0, 1), rig.SellStrip);   // a sale
         AssertLinksAgree(rig);
         Assert.Null(rig.ItemAt(0, 1));
+
+        rig.DragCell(3, 0, 2, 0);                               // a merge to the top grade consumes the attack (and starts a raid)
+        AssertLinksAgree(rig);
+        Assert.Null(rig.ItemAt(2, 0));
+        Assert.Same(rig.Cell(2, 0), attack.ParentCell.Value);   // it leaves from its cell
 
         rig.Seconds(3.5f);
         AssertLinksAgree(rig);
@@ -248,7 +248,7 @@ public class DropAndMergeTests
         rig.DragCell(0, 0, 1, 0);
         Assert.True(rig.Data.BlockedFieldActions.Value);
         Assert.Equal(1, rig.Count("ShieldAnimation"));
-        rig.Seconds(rig.Fly.FlightTime + 0.1f);
+        rig.StepUntil("the shield to land in its slot", () => !rig.Data.BlockedFieldActions.Value, 3f);
         Assert.Equal(shieldsAfter, rig.Data.Shields.Value);
         Assert.False(rig.Data.BlockedFieldActions.Value || rig.Data.BlockedItemButton.Value || rig.Data.BlockedUiActions.Value);
         rig.Seconds(rig.Fly.FlightTime + 0.1f);

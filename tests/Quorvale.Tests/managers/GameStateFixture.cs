@@ -24,7 +24,10 @@ public sealed class GameStateFixture : IDisposable
     public MPersistentData Data => Managers.Resolve<MPersistentData>() ?? throw new InvalidOperationException("The game state did not register.");
 
     /// <summary>Starts (or restarts) the game; <paramref name="configure"/> may change the content and the platform first.</summary>
-    public void Start(Action<GameContent, PlatformServices>? configure = null, bool withCore = true)
+    /// <param name="withServerTime">with the time manager asking its server at start; the start is then waited for in real time</param>
+    /// <param name="balanceAtStart">with the balance fetched at start, as the game does</param>
+    public void Start(Action<GameContent, PlatformServices>? configure = null, bool withCore = true, bool withServerTime = false,
+        bool balanceAtStart = false)
     {
         if (_game is null) _game = new GameRig(Store);
         else _game.Restart();
@@ -37,11 +40,25 @@ public sealed class GameStateFixture : IDisposable
             if (withCore) config.Configure(Content);
             new GameObject(nameof(MPersistentData)).AddComponent<MPersistentData>();
             new GameObject(nameof(MServerItemBalance)).AddComponent<MServerItemBalance>().WeightItems = Content.ItemWeights;
-            new GameObject(nameof(MServerLoad)).AddComponent<MServerLoad>();
+            new GameObject(nameof(MServerLoad)).AddComponent<MServerLoad>().CallOnStart = balanceAtStart;
+            if (withServerTime) new GameObject(nameof(MServerTime)).AddComponent<MServerTime>().CallOnStart = true;
             new GameObject(nameof(MTimedLogic)).AddComponent<MTimedLogic>();
             return 0;
         });
-        if (withCore) _game.WaitFor<MServerLoad>(seconds: 10 / 60f);
+        if (withServerTime) PumpUntil("the timed logic to register", () => Managers.Resolve<MTimedLogic>() is not null);
+        else if (withCore) _game.WaitFor<MServerLoad>(seconds: 10 / 60f);
+    }
+
+    /// <summary>Steps frames until <paramref name="done"/> holds, for at most ten seconds of real time (for real requests).</summary>
+    public void PumpUntil(string what, Func<bool> done)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!done())
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(10)) throw new TimeoutException($"Waited ten seconds for {what}.");
+            Host.Step();
+            Thread.Sleep(2);
+        }
     }
 
     public void Dispose() => _game?.Dispose();

@@ -186,12 +186,12 @@ public class ScreenNavigationTests
     }
 
     [Fact]
-    public void A_raid_still_ends_by_itself_and_frees_the_add_item_button()
+    public void A_thief_raid_still_ends_by_itself_and_frees_the_add_item_button()
     {
         using var rig = Rig();
         rig.Data.BlockedItemButton.Value = true;
         var done = 0;
-        rig.Screen.MoveScreenToAttack(false, null, () => done++, true, false, null);
+        rig.Screen.MoveScreenToSteal(null, () => done++, null);
         rig.Seconds(MScreenManager.RaidSeconds + 0.2f);
         Assert.Equal(1, done);
         Assert.False(rig.Data.BlockedItemButton.Value);

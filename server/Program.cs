@@ -1,0 +1,4 @@
+using Quorvale.Server;
+
+var app = DevServer.Create(args);
+app.Run();
