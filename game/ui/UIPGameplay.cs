@@ -60,6 +60,7 @@ public class UIPGameplay : UIPanel
         {
             if (p.StarDisplayText is not null) p.StarDisplayText.Value = v.ToString(CultureInfo.InvariantCulture);
         }));
+        ShowtimeDisposables.Add(_mData.CurrentReport.Subscribe(this, static (n, p) => p.OpenReportButton?.GameObject.SetActive(n > 0)));
         ShowtimeDisposables.Add(_mData.Shields.Subscribe(this, static (v, p) =>
         {
             for (var i = 0; i < p.ShieldDisplay.Length; i++) p.ShieldDisplay[i].Color = i < v ? Color.White : new Color(0.2f, 0.3f, 0.5f, 0.55f);
@@ -76,6 +77,16 @@ public class UIPGameplay : UIPanel
                 if (p._mData is { BlockedUiActions.Value: true } or { ToVillageButtonBlockedByTutor.Value: true }) return;
                 _ = p._mScreen?.MoveScreenToVillage(null);
             }));
+        if (OpenReportButton is not null)
+            ButtonsBindingsDisposables.Add(OpenReportButton.OnThrottledClickAsObservable().Subscribe(this, static (_, p) => p.OpenReport()));
+    }
+
+    private void OpenReport()
+    {
+        if (_mData is null || _mData.BlockedUiActions.Value || _mData.CurrentReport.Value <= 0) return;
+        _mData.BlockedUiActions.Value = true;
+        _mData.BlockedFieldActions.Value = true;
+        _ = UIM.DisplayPanel<UIPReport>();
     }
 
     /// <summary>Hides the side-panel and shop buttons and makes the coins button inert (the shield lesson).</summary>
