@@ -107,7 +107,15 @@ public sealed class ESThieftTargets : OnEntitySystem
             result.Text = text;
             result.Color = color;
         }
+        if (cross.DigFigure is { } figure) StartCoroutine(Digging(figure.Transform));
         StartCoroutine(Reveal(cross, sound));
+    }
+
+    // the shovel's strokes while the heap comes up
+    private static IEnumerator Digging(Transform pick)
+    {
+        yield return CorCol.LerpValue01(1.2f, v => pick.LocalRotation = 35f * MathF.Sin(v * MathF.PI * 6f) * (1f - v * 0.5f));
+        pick.LocalRotation = 0f;
     }
 
     private IEnumerator Reveal(CCross cross, SoundTypes sound)

@@ -91,6 +91,32 @@ public class ThiefRaidTests
         Assert.Equal(new[] { "Coon", "Coon" }, rig.Analytics.Events.Where(e => e.Event == "Battle").Select(e => e.Properties["Type"]));
     }
 
+    [Fact]
+    public void In_the_thief_lesson_two_small_heaps_and_a_large_one_add_up_to_what_was_paid()
+    {
+        using var rig = Rig(tutor: (int)Quorvale.Configs.TutorStep.CompleteFirstThief);
+        _ = rig.Screen.MoveScreenToSteal(null, null, null);
+        var paid = rig.Data.Money.Value - 1000;
+        Assert.Equal(rig.Screen.CalculateThieftRewardMoney(), paid);
+        rig.StepUntil("the enemy village", () => rig.Screen.CurrentScreenState.Value == ScreenState.Steal, 6f);
+        rig.Step();
+        var spots = rig.Screen.CurrentEnemyVillage!.ThieftLocations;
+        var heap = ThiefRules.DigBase(rig.Config.Core.ThieftActionMoney, 1);
+        var shown = new List<string>();
+        for (var i = 0; i < 3; i++)
+        {
+            rig.Tap(spots[i].Transform.Position);
+            var text = spots[i].GetComponent<CCross>()!.ResultText!;
+            rig.StepUntil("the heap's amount", () => text.GameObject.ActiveSelf, 1.5f);
+            shown.Add(text.Text);
+        }
+        var culture = System.Globalization.CultureInfo.GetCultureInfo("en-US");
+        Assert.Equal(new[] { MathF.Round(heap), MathF.Round(heap), MathF.Round(2 * heap) }.Select(v => v.ToString("N0", culture)), shown);
+        var window = UIM.ResolveUIEntity<UIWSteal>()!;
+        rig.StepUntil("the result", () => window.BotBlock!.ActiveSelf, 5f);
+        Assert.Equal(ThiefRules.ResultFirst(paid), window.RewardDisplay!.Value);
+    }
+
     private static (List<NewsEntryInfo>, List<NewsEntryInfo>, List<NewsEntryInfo>) FourRaids() => (
         new() { new(NewsType.Attack, 3, "Wobbly Wendel"), new(NewsType.Thieft, 4, "Tilly Turnipseed"), new(NewsType.Attack, 5, "Count Cobblestone"), new(NewsType.Thieft, 6, "Hob Hollowtoe") },
         new() { new(NewsType.Attack, 3, "attacked you"), new(NewsType.Thieft, 4, "stole from you:"), new(NewsType.Attack, 5, "Tried to attack you"), new(NewsType.Thieft, 6, "stole from you:") },
