@@ -6,6 +6,7 @@ using Tarnwick.Core.ManagersCore;
 using Tarnwick.Core.UI;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Assets;
+using Tarnwick.Engine.Particles;
 using Tarnwick.Engine.Rendering;
 using Tarnwick.Engine.Tweening;
 using Tarnwick.Engine.World;
@@ -32,6 +33,7 @@ public class MFlyingAnimations : Manager<MFlyingAnimations>
     private readonly SpriteRenderer[] _flyingSprites = new SpriteRenderer[SpritePoolSize];
     private readonly int[] _spriteFlights = new int[SpritePoolSize];
     private int _lastUsedSprite;
+    private ParticleEmitter? _collectionBurst;
     private GameObject? _maxGradeItem;
     private Sequence? _mySequence;
 
@@ -62,6 +64,18 @@ public class MFlyingAnimations : Manager<MFlyingAnimations>
         Pool("CoinFlights", Coins, assets.Sprite("coin_0"), 0.62f);
         Pool("EnergyFlights", EnergySymbols, assets.Sprite("energy_2"), 0.55f);
         Pool("KeyFlights", Keys, assets.Sprite("key"), 1.1f);
+        _collectionBurst = new GameObject("CollectionBurst", Transform).AddComponent(new ParticleEmitter
+        {
+            SortingOrder = FlightOrder + 2,
+            Settings = new ParticleSettings
+            {
+                Looping = false, PlayOnEnable = false, RateOverTime = 0f, MaxParticles = 12, Space = ParticleSpace.World,
+                StartLifetime = new FloatRange(0.35f, 0.45f), StartSpeed = 0f, StartSize = new FloatRange(1.1f, 1.3f),
+                StartRotation = new FloatRange(-20f, 20f), AngularVelocity = new FloatRange(-90f, 90f),
+                SizeOverLife = new AnimationCurve(new Keyframe(0, 0.3f), new Keyframe(0.35f, 1.1f), new Keyframe(1, 0.6f)),
+                ColorOverLife = ColorGradient.FadeOut(Color.White), Sprite = assets.Sprite("sparkles"),
+            },
+        });
         for (var i = 0; i < SpritePoolSize; i++)
         {
             var go = new GameObject("FlyingSprite" + i, Transform);
@@ -90,8 +104,26 @@ public class MFlyingAnimations : Manager<MFlyingAnimations>
         Fly(Keys, 1, start, target, 1, FlightTime * 1.3f, onCompleted);
 
     /// <summary>A star flies from <paramref name="start"/> to the star counter.</summary>
-    public void AnimateStars(Vector2 start, Action? onCompleted) =>
-        FlySprite(start, StarCounter() ?? start, "star", onCompleted);
+    public void AnimateStars(Vector2 start, Action? onCompleted)
+    {
+        var target = StarCounter() ?? start;
+        FlySprite(start, target, "star", () =>
+        {
+            onCompleted?.Invoke();
+            Burst(target);
+        });
+    }
+
+    /// <summary>Landings shown so far: a sparkle at the counter each time a swarm or a star arrives.</summary>
+    public int Bursts { get; private set; }
+
+    private void Burst(Vector2 at)
+    {
+        Bursts++;
+        if (_collectionBurst is not { IsAlive: true } burst) return;
+        burst.Transform.Position = at;
+        burst.Emit(1);
+    }
 
     /// <summary>A shield flies to the shield display <paramref name="shieldNum"/> (at most the third); the landing is told where it arrived.</summary>
     public void AnimateShield(Vector2 start, int shieldNum, Action<Vector2>? onCompleted)
@@ -105,10 +137,15 @@ public class MFlyingAnimations : Manager<MFlyingAnimations>
             {
                 InFlight--;
                 onCompleted?.Invoke(target);
+                Burst(target);
             });
             return;
         }
-        FlySprite(start, target, "shield_1", onCompleted is null ? null : () => onCompleted(target));
+        FlySprite(start, target, "shield_1", () =>
+        {
+            onCompleted?.Invoke(target);
+            Burst(target);
+        });
     }
 
     // a flight larger than its pool flies as many as the pool holds, so its landing always comes
@@ -153,6 +190,7 @@ public class MFlyingAnimations : Manager<MFlyingAnimations>
         for (var i = 0; i < offsets.Length; i++) pool.Park(first + i);
         InFlight--;
         onCompleted?.Invoke();
+        Burst(target);
     }
 
     private void FlySprite(Vector2 start, Vector2 target, string picture, Action? onCompleted)

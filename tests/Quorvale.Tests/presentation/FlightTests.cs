@@ -28,8 +28,10 @@ public sealed class FlightTests
 
         rig.Step(5);
         Assert.Contains(Enumerable.Range(0, 48), i => coins.Positions[i] != Vector2.Zero);
+        var bursts = fly.Bursts;
         rig.StepUntil("the coins to land", () => landed == 1, 2f);
         Assert.Equal(0, Flying(coins, 0, 128));
+        Assert.Equal(bursts + 1, fly.Bursts);
     }
 
     [Fact]
