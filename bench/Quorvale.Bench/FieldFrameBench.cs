@@ -58,6 +58,9 @@ public static class FieldFrameBench
             var took = clock.Elapsed.TotalMilliseconds;
             frame++;
             if (frame == SettleFrames) StartDrag(engine);
+            // what the grade badges cost at most: the same frame without them
+            if (frame == SettleFrames && args.Contains("--no-badges"))
+                foreach (var b in engine.FindObjectsOfType<Quorvale.UI.ItemBadgeRenderer>()) b.Enabled = false;
             if (frame > SettleFrames) { MoveDrag(engine, frame); KeepCoinsFlying(engine, frame); }
             var measured = frame - SettleFrames - 30;
             if (measured > 0)

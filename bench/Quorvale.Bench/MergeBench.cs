@@ -26,25 +26,31 @@ public static class MergeBench
     public static int Run(string[] args)
     {
         var runs = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 6;
-        var first = new List<double>();
-        var later = new List<double>();
+        // further builds of this benchmark (a published ReadyToRun one, say) take their turns in the same run
+        var builds = args.Skip(1).Prepend(BenchBuild.This).ToArray();
+        var first = builds.Select(_ => new List<double>()).ToArray();
+        var later = builds.Select(_ => new List<double>()).ToArray();
         for (var i = 0; i < runs; i++)
-        {
-            var psi = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
-            psi.ArgumentList.Add(typeof(MergeBench).Assembly.Location);
-            psi.ArgumentList.Add("merge-child");
-            using var p = Process.Start(psi)!;
-            var times = p.StandardOutput.ReadToEnd().Split(' ', StringSplitOptions.RemoveEmptyEntries)
-                .Select(t => double.Parse(t, CultureInfo.InvariantCulture)).ToList();
-            p.WaitForExit();
-            if (times.Count < 2) throw new InvalidOperationException("a run did not merge its pairs");
-            first.Add(times[0]);
-            later.AddRange(times.Skip(1));
-        }
+            for (var k = 0; k < builds.Length; k++)
+            {
+                using var p = Process.Start(BenchBuild.Child(builds[k], "merge-child"))!;
+                p.ErrorDataReceived += (_, _) => { };
+                p.BeginErrorReadLine();
+                var times = p.StandardOutput.ReadToEnd().Split(' ', StringSplitOptions.RemoveEmptyEntries)
+                    .Select(t => double.Parse(t, CultureInfo.InvariantCulture)).ToList();
+                p.WaitForExit();
+                if (times.Count < 2) throw new InvalidOperationException("a run did not merge its pairs");
+                first[k].Add(times[0]);
+                later[k].AddRange(times.Skip(1));
+            }
         double Median(List<double> xs) { var s = xs.Order().ToList(); return s[s.Count / 2]; }
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(inv, $"merge frames, headless, {runs} new processes of {Pairs.Length} merges each"));
-        Console.WriteLine(string.Create(inv, $"first merge: median {Median(first):0.00} ms   later merges: median {Median(later):0.00} ms   ratio {Median(first) / Median(later):0.0}"));
+        Console.WriteLine(string.Create(inv, $"merge frames, headless, {runs} new processes of {Pairs.Length} merges each per build"));
+        for (var k = 0; k < builds.Length; k++)
+        {
+            Console.WriteLine(builds[k]);
+            Console.WriteLine(string.Create(inv, $"  first merge: median {Median(first[k]):0.00} ms   later merges: median {Median(later[k]):0.00} ms   ratio {Median(first[k]) / Median(later[k]):0.0}"));
+        }
         return 0;
     }
 
@@ -79,14 +85,28 @@ public static class MergeBench
                 host.Step();
             }
             engine.Input.QueuePointer(PointerAction.Up, to);
+            var jitted = System.Runtime.JitInfo.GetCompiledMethodCount();
+            var jitTime = System.Runtime.JitInfo.GetCompilationTime();
+            if (times.Count == 0) FirstDropBegins();
             var sw = Stopwatch.StartNew();
             host.Step();
+            if (times.Count == 0) FirstDropEnds();
             times.Add(sw.Elapsed.TotalMilliseconds);
+            // what of the frame was the JIT's, for the profile of a first merge
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{sw.Elapsed.TotalMilliseconds:0.00} ms, {System.Runtime.JitInfo.GetCompiledMethodCount() - jitted} methods compiled in {(System.Runtime.JitInfo.GetCompilationTime() - jitTime).TotalMilliseconds:0.00} ms"));
             host.StepSeconds(1.5f);
         }
         Console.Write(string.Join(' ', times.Select(t => t.ToString("0.000", CultureInfo.InvariantCulture))));
         return 0;
     }
+
+    // empty marks that show in a JIT listing (DOTNET_JitDisasmSummary=1) around what the first drop compiles
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void FirstDropBegins() { }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void FirstDropEnds() { }
 
     private static Vector2 Centre(Engine engine, (int X, int Y) cell)
     {

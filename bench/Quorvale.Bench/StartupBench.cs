@@ -21,27 +21,37 @@ public static class StartupBench
     public static int Run(string[] args)
     {
         var pairs = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 8;
-        var self = typeof(StartupBench).Assembly.Location;
-        var game = new List<double>();
-        var bare = new List<double>();
+        // further builds of this benchmark (a published ReadyToRun one, say) take their turns in the same run
+        var builds = args.Skip(1).Prepend(BenchBuild.This).ToArray();
+        var game = builds.Select(_ => new List<double>()).ToArray();
+        var bare = builds.Select(_ => new List<double>()).ToArray();
         // the returning player's data folder keeps the drawn atlas, as the game's does; the first runs make it and
         // warm the disk cache for both sides
         var cache = Directory.CreateTempSubdirectory("quorvale-start-cache-").FullName;
-        Child(self, "startup-game", cache);
-        Child(self, "startup-bare");
-        for (var i = 0; i < pairs; i++)
+        foreach (var b in builds)
         {
-            var first = i % 2 == 0;
-            (first ? game : bare).Add(first ? Child(self, "startup-game", cache) : Child(self, "startup-bare"));
-            (first ? bare : game).Add(first ? Child(self, "startup-bare") : Child(self, "startup-game", cache));
+            Child(b, "startup-game", cache);
+            Child(b, "startup-bare");
         }
+        Heaps.Clear();
+        for (var i = 0; i < pairs; i++)
+            for (var k = 0; k < builds.Length; k++)
+            {
+                var first = (i + k) % 2 == 0;
+                (first ? game : bare)[k].Add(Child(builds[k], first ? "startup-game" : "startup-bare", first ? cache : null));
+                (first ? bare : game)[k].Add(Child(builds[k], first ? "startup-bare" : "startup-game", first ? null : cache));
+            }
         Directory.Delete(cache, true);
         double Median(List<double> xs) { var s = xs.Order().ToList(); return s[s.Count / 2]; }
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(inv, $"start-up, {pairs} alternating pairs of new processes"));
-        Console.WriteLine(string.Create(inv, $"to the first interactive field frame: median {Median(game):0} ms ({string.Join(", ", game.Select(g => g.ToString("0", inv)))})"));
-        Console.WriteLine(string.Create(inv, $"to a bare raylib window's first frame: median {Median(bare):0} ms ({string.Join(", ", bare.Select(g => g.ToString("0", inv)))})"));
-        Console.WriteLine(string.Create(inv, $"ratio {Median(game) / Median(bare):0.00}"));
+        Console.WriteLine(string.Create(inv, $"start-up, {pairs} alternating pairs of new processes per build"));
+        for (var k = 0; k < builds.Length; k++)
+        {
+            Console.WriteLine(builds[k]);
+            Console.WriteLine(string.Create(inv, $"  to the first interactive field frame: median {Median(game[k]):0} ms ({string.Join(", ", game[k].Select(g => g.ToString("0", inv)))})"));
+            Console.WriteLine(string.Create(inv, $"  to a bare raylib window's first frame: median {Median(bare[k]):0} ms ({string.Join(", ", bare[k].Select(g => g.ToString("0", inv)))})"));
+            Console.WriteLine(string.Create(inv, $"  ratio {Median(game[k]) / Median(bare[k]):0.00}"));
+        }
         if (Heaps.Count > 0) Console.WriteLine(string.Create(inv, $"the game's live managed heap at that frame: {Heaps.Order().ElementAt(Heaps.Count / 2) / 1e6:0.0} MB"));
         return 0;
     }
@@ -50,10 +60,7 @@ public static class StartupBench
 
     private static double Child(string self, string mode, string? cache = null)
     {
-        var psi = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(self);
-        psi.ArgumentList.Add(mode);
-        if (cache is not null) psi.ArgumentList.Add(cache);
+        var psi = cache is null ? BenchBuild.Child(self, mode) : BenchBuild.Child(self, mode, cache);
         var clock = Stopwatch.StartNew();
         using var p = Process.Start(psi)!;
         p.ErrorDataReceived += (_, _) => { };

@@ -45,11 +45,21 @@ public sealed class EventSystem
     }
 
     /// <summary>True if a UI graphic takes the pointer at this point.</summary>
-    public bool IsOverUi(Vector2 screen) => _engine.Ui.Raycast(screen) is not null;
+    public bool IsOverUi(Vector2 screen)
+    {
+        _engine.Ui.Collect(); // the interface as it is now, not as the last pointer event found it
+        return _engine.Ui.Raycast(screen) is not null;
+    }
 
     internal void Process()
     {
         var events = _engine.Input.TakePointer();
+        if (_engine.Input.CancelRequested && _pressed)
+        {
+            _data.Cancelled = true;
+            try { Cancel(); }
+            finally { _data.Cancelled = false; }
+        }
         if (events.Count == 0 && _engine.Input.Scroll == 0) return;
         _engine.Ui.Collect();
         foreach (var e in events)

@@ -77,6 +77,7 @@ public sealed class DesktopHost : IAutomationHost, IDisposable
                 if (_renderer.Presented) FramesPresented++;
                 else Raylib.PollInputEvents(); // a presented frame's end of drawing polled
                 _input.Pump(Engine.Input, _renderer.Letterbox);
+                if (_input.FullScreenRequested) ToggleFullScreen();
                 driver?.AfterFrame();
                 FrameDone?.Invoke();
                 if (maxFrames is { } m && FramesDrawn >= m)
@@ -137,6 +138,14 @@ public sealed class DesktopHost : IAutomationHost, IDisposable
         _renderer.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Engine.Log.Info($"[DesktopHost]: Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} on a {mw}x{mh} monitor.");
         WindowOpened?.Invoke(_renderer);
+    }
+
+    // the whole monitor without a mode change, so the letterbox follows the new size as it would a resize
+    private void ToggleFullScreen()
+    {
+        _input.FullScreenRequested = false;
+        Raylib.ToggleBorderlessWindowed();
+        Engine.Log.Info(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "[DesktopHost]: Full screen." : "[DesktopHost]: Back in a window.");
     }
 
     private void CloseWindow()

@@ -2,8 +2,8 @@ using System.Numerics;
 
 namespace Tarnwick.Engine.Hosts;
 
-/// <summary>A press or release of the primary pointer button at a window pixel position.</summary>
-internal readonly record struct ButtonEvent(bool Down, Vector2 WindowPosition);
+/// <summary>A press or release of the primary pointer button at a window pixel position, or a press of the secondary one.</summary>
+internal readonly record struct ButtonEvent(bool Down, Vector2 WindowPosition, bool Secondary = false);
 
 /// <summary>
 /// Every press and release of the primary button over the game's window, in order, however short, read from the window

@@ -31,8 +31,12 @@ internal sealed class RaylibInput
         (KeyboardKey.Escape, GameKey.Back), (KeyboardKey.Enter, GameKey.Enter), (KeyboardKey.KpEnter, GameKey.Enter),
         (KeyboardKey.Backspace, GameKey.Backspace), (KeyboardKey.Delete, GameKey.Delete), (KeyboardKey.Left, GameKey.Left),
         (KeyboardKey.Right, GameKey.Right), (KeyboardKey.Home, GameKey.Home), (KeyboardKey.End, GameKey.End),
-        (KeyboardKey.Tab, GameKey.Tab),
+        (KeyboardKey.Tab, GameKey.Tab), (KeyboardKey.Space, GameKey.Space), (KeyboardKey.M, GameKey.M),
+        (KeyboardKey.Up, GameKey.Up), (KeyboardKey.Down, GameKey.Down),
     };
+
+    /// <summary>Set when F11 or Alt+Enter asked to switch between the window and the full screen; the host takes it.</summary>
+    public bool FullScreenRequested { get; set; }
 
     public void Pump(InputState input, Letterbox box)
     {
@@ -40,6 +44,11 @@ internal sealed class RaylibInput
         if (Buttons is { } buttons)
             while (buttons.TryTake(out var e))
             {
+                if (e.Secondary)
+                {
+                    input.QueueCancel();
+                    continue;
+                }
                 _sourceHeard = now;
                 var at = box.ToReference(e.WindowPosition);
                 MoveTo(input, at);
@@ -56,12 +65,21 @@ internal sealed class RaylibInput
             if (held != _down) Press(input, pos, held); // an edge the per-poll flags did not show
         }
 
+        if (Buttons is null && Raylib.IsMouseButtonPressed(MouseButton.Right)) input.QueueCancel();
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.Scroll += wheel;
 
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            if (k == (int)KeyboardKey.F11 || (alt && k is (int)KeyboardKey.Enter or (int)KeyboardKey.KpEnter))
+            {
+                FullScreenRequested = true;
+                continue;
+            }
             foreach (var (key, game) in Keys)
                 if ((int)key == k) input.QueueKey(game);
+        }
         foreach (var key in Repeating)
             if (Raylib.IsKeyPressedRepeat(key))
                 foreach (var (k2, game) in Keys)

@@ -130,12 +130,21 @@ internal sealed unsafe class X11ButtonEvents : IButtonEventSource
                 var cookie = (XGenericEventCookie*)&ev;
                 if (cookie->Head.Type != GenericEvent || cookie->Head.Extension != _opcode || XGetEventData(_display, cookie) == 0) continue;
                 var type = cookie->Head.EvType;
-                if (type is XI_RawButtonPress or XI_RawButtonRelease && ((XIRawEventHead*)cookie->Data)->Detail == 1)
-                    OnButton(type == XI_RawButtonPress);
+                var detail = type is XI_RawButtonPress or XI_RawButtonRelease ? ((XIRawEventHead*)cookie->Data)->Detail : 0;
+                if (detail == 1) OnButton(type == XI_RawButtonPress);
+                else if (detail == 3 && type == XI_RawButtonPress) OnSecondaryPress();
                 XFreeEventData(_display, cookie);
             }
             poll(&fd, 1, 100); // wakes at once on an event, and now and then to see whether it should stop
         }
+    }
+
+    // the secondary button only cancels: its presses over the window count, its releases do not
+    private void OnSecondaryPress()
+    {
+        if (XQueryPointer(_display, _root, out _, out var top, out _, out _, out _, out _, out _) == 0) return;
+        if (XQueryPointer(_display, _window, out _, out _, out _, out _, out var x, out var y, out _) == 0) return;
+        if (IsOurs(top) && Inside(x, y)) _events.Enqueue(new ButtonEvent(true, new Vector2(x, y), Secondary: true));
     }
 
     private void OnButton(bool down)

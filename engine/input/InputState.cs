@@ -9,7 +9,7 @@ public enum PointerAction { Down, Move, Up }
 public readonly record struct PointerInput(PointerAction Action, Vector2 Position, int PointerId = 0);
 
 /// <summary>Keys the game listens to.</summary>
-public enum GameKey { Back, Enter, Backspace, Delete, Left, Right, Home, End, Tab }
+public enum GameKey { Back, Enter, Backspace, Delete, Left, Right, Home, End, Tab, Space, M, Up, Down }
 
 /// <summary>
 /// The platform's input for the coming frame: hosts (and the automation driver) queue pointer events, keys and typed
@@ -39,6 +39,18 @@ public sealed class InputState
     public string TypedText => _text.ToString();
 
     public bool BackPressedThisFrame => _keys.Contains(GameKey.Back);
+
+    /// <summary>The text field typing goes to, if any: keys that type stay with it.</summary>
+    public object? TextFocus { get; set; }
+
+    /// <summary>True for the frame after the pointer's cancel gesture (the right button on the desktop).</summary>
+    public bool CancelRequested { get; private set; }
+
+    /// <summary>Asks to cancel the press or drag in progress, as if it had never been made.</summary>
+    public void QueueCancel() => CancelRequested = true;
+
+    /// <summary>Whether <paramref name="key"/> was pressed this frame and is not typing into a text field.</summary>
+    public bool Pressed(GameKey key) => TextFocus is null && _keys.Contains(key);
 
     public void QueuePointer(PointerAction action, Vector2 position, int pointerId = 0) =>
         _pointer.Add(new PointerInput(action, position, pointerId));
@@ -74,6 +86,7 @@ public sealed class InputState
     {
         _keys.Clear();
         _text.Clear();
+        CancelRequested = false;
         Scroll = 0;
     }
 }

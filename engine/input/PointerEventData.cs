@@ -36,6 +36,9 @@ public sealed class PointerEventData
 
     /// <summary>Set by a handler to stop the event travelling further.</summary>
     public bool Used { get; set; }
+
+    /// <summary>True while a drag's end is sent because it was cancelled: the dragged thing goes back where it was.</summary>
+    public bool Cancelled { get; internal set; }
 }
 
 public interface IPointerDownHandler { void OnPointerDown(PointerEventData e); }

@@ -24,12 +24,15 @@ public sealed class HttpWebClient : IWebClient, IDisposable
     public long MaxResponseBytes { get; set; } = 64L * 1024 * 1024;
 
     public Task<WebResult> GetAsync(string url, TimeSpan timeout, CancellationToken cancellationToken = default) =>
-        Get(url, timeout, readBody: true, cancellationToken);
+        Get(url, timeout, readBody: true, MaxResponseBytes, cancellationToken);
+
+    public Task<WebResult> GetBoundedAsync(string url, TimeSpan timeout, long maxBytes, CancellationToken cancellationToken = default) =>
+        Get(url, timeout, readBody: true, Math.Min(maxBytes, MaxResponseBytes), cancellationToken);
 
     public Task<WebResult> GetHeadersAsync(string url, TimeSpan timeout, CancellationToken cancellationToken = default) =>
-        Get(url, timeout, readBody: false, cancellationToken);
+        Get(url, timeout, readBody: false, 0, cancellationToken);
 
-    private async Task<WebResult> Get(string url, TimeSpan timeout, bool readBody, CancellationToken cancellationToken)
+    private async Task<WebResult> Get(string url, TimeSpan timeout, bool readBody, long maxBytes, CancellationToken cancellationToken)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             return WebResult.Failed($"Not a web address: {Logging.LogText.Host(url)}.");
@@ -43,12 +46,9 @@ public sealed class HttpWebClient : IWebClient, IDisposable
                 return WebResult.Failed($"HTTP {status} {response.ReasonPhrase}".TrimEnd(), status);
             // disposing the answer unread closes the connection instead of draining it
             if (!readBody) return new WebResult(true, status, null, null);
-            if (response.Content.Headers.ContentLength > MaxResponseBytes)
-                return WebResult.Failed($"The answer is larger than {MaxResponseBytes} bytes.", status);
-            var bytes = await response.Content.ReadAsByteArrayAsync(linked.Token);
-            if (bytes.LongLength > MaxResponseBytes)
-                return WebResult.Failed($"The answer is larger than {MaxResponseBytes} bytes.", status);
-            return new WebResult(true, status, bytes, null);
+            if (response.Content.Headers.ContentLength > maxBytes) return WebResult.TooLarge(maxBytes, status);
+            var bytes = await ReadAtMost(response.Content, maxBytes, linked.Token);
+            return bytes is null ? WebResult.TooLarge(maxBytes, status) : new WebResult(true, status, bytes, null);
         }
         catch (OperationCanceledException) when (timer.IsCancellationRequested && !cancellationToken.IsCancellationRequested)
         {
@@ -62,6 +62,21 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         {
             return WebResult.Failed(e.Message, e.StatusCode is { } s ? (int)s : 0);
         }
+    }
+
+    // an answer without a length (or a wrong one) is read only as far as the limit: null once it goes past
+    private static async Task<byte[]?> ReadAtMost(HttpContent content, long maxBytes, CancellationToken ct)
+    {
+        await using var stream = await content.ReadAsStreamAsync(ct);
+        using var body = new MemoryStream();
+        var buffer = new byte[81920];
+        int n;
+        while ((n = await stream.ReadAsync(buffer, ct)) > 0)
+        {
+            if (body.Length + n > maxBytes) return null;
+            body.Write(buffer, 0, n);
+        }
+        return body.ToArray();
     }
 
     public void Dispose() => _http.Dispose();

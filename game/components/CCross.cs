@@ -13,6 +13,9 @@ public sealed class CCross : EntityComponent<CCross>
     public ParticleEmitter? GoldPs { get; set; }
     public SkeletonAnimation? DigAnimation { get; set; }
 
+    /// <summary>The shovel at work, shown from the dig until the raid ends.</summary>
+    public Tarnwick.Engine.GameObject? DigFigure { get; set; }
+
     /// <summary>True until the spot has been dug.</summary>
     public bool NotClicked { get; set; } = true;
 }

@@ -13,7 +13,7 @@ namespace Quorvale.Components;
 /// The map's scroll view: its content (the villages from bottom to top) slides up and down under the view's centre.
 /// It snaps to the current village when the map opens, scrolls to the next during a map advance, and follows a drag.
 /// </summary>
-public sealed class Scrollable : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed class Scrollable : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     /// <summary>Seconds of the scroll to the next village.</summary>
     public const float ScrollTime = 1.5f;
@@ -104,6 +104,16 @@ public sealed class Scrollable : Behaviour, IBeginDragHandler, IDragHandler, IEn
     }
 
     public void OnEndDrag(PointerEventData e) { }
+
+    /// <summary>World units one notch of the mouse wheel moves the content.</summary>
+    public const float WheelStep = 1.2f;
+
+    // the wheel turned up shows what lies higher on the map
+    public void OnScroll(PointerEventData e, float delta)
+    {
+        if (!IsWork || Scrolling || ContentPanel is null) return;
+        ContentPanel.LocalPosition = ContentPanel.LocalPosition with { Y = Clamp(ContentPanel.LocalPosition.Y - delta * WheelStep) };
+    }
 
     private IEnumerator Scroll(float from, float to, Action? complete)
     {

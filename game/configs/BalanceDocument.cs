@@ -9,6 +9,21 @@ public static class BalanceDocument
     /// <summary>Largest document accepted (1 MiB); the real ones are a few kilobytes.</summary>
     public const int MaxBytes = 1 << 20;
 
+    /// <summary>Most a document may set one coin amount to (a sale price, a merge's pay, a raid's reward).</summary>
+    public const int MaxCoins = 1_000_000;
+
+    /// <summary>Most a document may set one energy amount to (a ceiling, a sale, a chest, the bonus bar's length).</summary>
+    public const int MaxEnergy = 10_000;
+
+    /// <summary>Most minutes per energy unit a document may set (a week).</summary>
+    public const int MaxRestoreMinutes = 7 * 24 * 60;
+
+    /// <summary>Most one building grade may cost; a village's twenty prices then add up far below the integer range.</summary>
+    public const int MaxVillagePrice = 5_000_000;
+
+    /// <summary>Highest village number a price document may name.</summary>
+    public const int MaxVillage = 10_000;
+
     /// <summary>How much of a document or server answer goes into the log.</summary>
     public const int LogExcerptLength = 300;
 

@@ -106,36 +106,42 @@ public sealed class CoreConfig
     public string? TryParse(string text, out CoreBalanceObj? doc) =>
         BalanceDocument.TryParse(text, "core balance", Check, out doc);
 
-    /// <summary>Null when <paramref name="doc"/> fits these tables: every list as long as its table, nothing negative.</summary>
+    /// <summary>
+    /// Null when <paramref name="doc"/> fits these tables: every list as long as its table, and every number within the
+    /// bounds of <see cref="BalanceDocument"/>, so nothing the game adds up from them can overflow.
+    /// </summary>
     public string? Check(CoreBalanceObj doc)
     {
         var b = doc.CoreBalance;
-        return CheckList(nameof(b.CoinSellBalance), b.CoinSellBalance, CoinSellPrices.Length)
-               ?? CheckList(nameof(b.AttackSellBalance), b.AttackSellBalance, AttackSellPrices.Length)
-               ?? CheckList(nameof(b.ShieldSellBalance), b.ShieldSellBalance, ShieldSellPrices.Length)
-               ?? CheckList(nameof(b.ThiefSellBalance), b.ThiefSellBalance, ThiefSellPrices.Length)
-               ?? CheckList(nameof(b.EnergySellBalance), b.EnergySellBalance, EnergySellPrices.Length)
-               ?? AtLeast("AttackBalance.AttackActionMoney", b.AttackBalance.AttackActionMoney, 0)
-               ?? AtLeast("AttackBalance.AttackShieldedActionMoney", b.AttackBalance.AttackShieldedActionMoney, 0)
-               ?? AtLeast("AttackBalance.ThieftActionMoney", b.AttackBalance.ThieftActionMoney, 0)
-               ?? AtLeast(nameof(b.AnyMerge), b.AnyMerge, 0)
-               ?? AtLeast(nameof(b.ChestEnergyCount), b.ChestEnergyCount, 0)
+        const int coins = BalanceDocument.MaxCoins, energy = BalanceDocument.MaxEnergy;
+        return CheckList(nameof(b.CoinSellBalance), b.CoinSellBalance, CoinSellPrices.Length, coins)
+               ?? CheckList(nameof(b.AttackSellBalance), b.AttackSellBalance, AttackSellPrices.Length, coins)
+               ?? CheckList(nameof(b.ShieldSellBalance), b.ShieldSellBalance, ShieldSellPrices.Length, coins)
+               ?? CheckList(nameof(b.ThiefSellBalance), b.ThiefSellBalance, ThiefSellPrices.Length, coins)
+               ?? CheckList(nameof(b.EnergySellBalance), b.EnergySellBalance, EnergySellPrices.Length, energy)
+               ?? InRange("AttackBalance.AttackActionMoney", b.AttackBalance.AttackActionMoney, 0, coins)
+               ?? InRange("AttackBalance.AttackShieldedActionMoney", b.AttackBalance.AttackShieldedActionMoney, 0, coins)
+               ?? InRange("AttackBalance.ThieftActionMoney", b.AttackBalance.ThieftActionMoney, 0, coins)
+               ?? InRange(nameof(b.AnyMerge), b.AnyMerge, 0, coins)
+               ?? InRange(nameof(b.ChestEnergyCount), b.ChestEnergyCount, 0, energy)
                // The progress bars and the energy countdown divide by these.
-               ?? AtLeast(nameof(b.StartBonusProgressMax), b.StartBonusProgressMax, 1)
-               ?? AtLeast(nameof(b.StartMaxEnergy), b.StartMaxEnergy, 1)
-               ?? AtLeast(nameof(b.EnergyRestore), b.EnergyRestore, 1);
+               ?? InRange(nameof(b.StartBonusProgressMax), b.StartBonusProgressMax, 1, energy)
+               ?? InRange(nameof(b.StartMaxEnergy), b.StartMaxEnergy, 1, energy)
+               ?? InRange(nameof(b.EnergyRestore), b.EnergyRestore, 1, BalanceDocument.MaxRestoreMinutes);
     }
 
-    private static string? CheckList(string name, int[] list, int tableLength)
+    private static string? CheckList(string name, int[] list, int tableLength, int max)
     {
         if (list.Length < tableLength) return $"{name} has {list.Length} entries, its table needs {tableLength}";
         for (var i = 0; i < list.Length; i++)
             if (list[i] < 0) return $"{name}[{i}] is negative ({list[i]})";
+            else if (list[i] > max) return $"{name}[{i}] is more than {max} ({list[i]})";
         return null;
     }
 
-    private static string? AtLeast(string name, int value, int min) =>
-        value < min ? $"{name} must be at least {min} (is {value})" : null;
+    private static string? InRange(string name, int value, int min, int max) =>
+        value < min ? $"{name} must be at least {min} (is {value})"
+        : value > max ? $"{name} must be at most {max} (is {value})" : null;
 
     private static void Fill(int[] table, int[] values)
     {

@@ -45,7 +45,7 @@ public sealed class VillagePricesConfig
     public static string? TryParse(string text, out VillagesBalance? doc) =>
         BalanceDocument.TryParse(text, "village prices", Check, out doc);
 
-    /// <summary>Null when every listed village prices every building and grade, with no negative price.</summary>
+    /// <summary>Null when every listed village prices every building and grade, each price from 0 to the bound.</summary>
     public static string? Check(VillagesBalance doc)
     {
         if (doc.Balance.Count == 0) return "Balance lists no prices";
@@ -54,9 +54,10 @@ public sealed class VillagePricesConfig
         {
             var u = doc.Balance[i];
             if (u is null) return $"Balance[{i}] is null";
-            if (u.Village < 1 || u.Build < 1 || u.Build > BuildingsPerVillage || u.Grade < 1 || u.Grade > GradesPerBuilding)
+            if (u.Village < 1 || u.Village > BalanceDocument.MaxVillage || u.Build < 1 || u.Build > BuildingsPerVillage || u.Grade < 1 || u.Grade > GradesPerBuilding)
                 return $"Balance[{i}] names village {u.Village}, building {u.Build}, grade {u.Grade}, outside the table";
             if (u.Price < 0) return $"Balance[{i}] has a negative price ({u.Price})";
+            if (u.Price > BalanceDocument.MaxVillagePrice) return $"Balance[{i}] has a price of more than {BalanceDocument.MaxVillagePrice} ({u.Price})";
             seen.Add((u.Village, u.Build, u.Grade));
         }
         foreach (var village in doc.Balance.Select(u => u.Village).Distinct())

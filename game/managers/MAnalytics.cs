@@ -26,10 +26,10 @@ public class MAnalytics : Manager<MAnalytics>
 
     public void LogEnergyEvent(IDictionary<string, string> map) => Record("Energy", map);
 
-    /// <summary>A raid by the dragon: <paramref name="action"/> is Start or Finish.</summary>
-    public void LogBattleEvent(string action) => Record("Battle", new Dictionary<string, string>
+    /// <summary>A raid: <paramref name="action"/> is Start or Finish, <paramref name="type"/> Dragon (an attack) or Coon (a thief raid).</summary>
+    public void LogBattleEvent(string action, string type = "Dragon") => Record("Battle", new Dictionary<string, string>
     {
-        ["Action"] = action, ["Type"] = "Dragon", ["Enemy"] = "PVE",
+        ["Action"] = action, ["Type"] = type, ["Enemy"] = "PVE",
     });
 
     /// <summary>A screen was opened: <paramref name="type"/> is Merge, Village, Map or Build.</summary>

@@ -6,6 +6,8 @@ using Tarnwick.Core.ManagersCore;
 using Tarnwick.Core.UI;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Assets;
+using Tarnwick.Engine.Particles;
+using Tarnwick.Engine.Rendering;
 using Tarnwick.Engine.Tweening;
 using Tarnwick.Engine.World;
 using Tarnwick.Utilities;
@@ -14,21 +16,35 @@ namespace Quorvale.AppManagers;
 
 /// <summary>
 /// Rewards travelling to their counters: a swarm bursts out around where it was earned and converges on its target,
-/// and the caller's action credits the reward when it lands. This stand-in draws a handful of pictures per flight
-/// instead of the full instanced swarms; it also runs the top-grade payout's travel to and from its panel.
+/// each reward with its own head start, spinning and growing then shrinking on the way; the caller's action runs when
+/// it lands. Coins, energy symbols and keys come from fixed pools drawn in one pass each; stars and shields are single
+/// pictures from a pool of three. It also runs the top-grade payout's travel to and from its panel.
 /// </summary>
 public class MFlyingAnimations : Manager<MFlyingAnimations>
 {
-    /// <summary>Pictures drawn at most per flight, whatever the amount.</summary>
-    private const int MostShown = 10;
+    public const int CoinPoolSize = 128, EnergyPoolSize = 64, KeyPoolSize = 32, SpritePoolSize = 3;
 
     /// <summary>The sorting order of flying pictures: over the interface.</summary>
     private const int FlightOrder = 2000;
 
+    /// <summary>How far, in world units, a swarm bursts out around its start.</summary>
+    public const float BurstRadius = 0.9f;
+
+    private readonly SpriteRenderer[] _flyingSprites = new SpriteRenderer[SpritePoolSize];
+    private readonly int[] _spriteFlights = new int[SpritePoolSize];
+    private int _lastUsedSprite;
+    private ParticleEmitter? _collectionBurst;
     private GameObject? _maxGradeItem;
     private Sequence? _mySequence;
 
-    /// <summary>Base seconds of a flight; each takes 0.8 to 1.15 times this. 0 lands the next frame.</summary>
+    public FlightPool Coins { get; } = new(CoinPoolSize);
+    public FlightPool EnergySymbols { get; } = new(EnergyPoolSize);
+    public FlightPool Keys { get; } = new(KeyPoolSize);
+
+    /// <summary>The pictures stars and shields fly as, used in turn.</summary>
+    public IReadOnlyList<SpriteRenderer> FlyingSprites => _flyingSprites;
+
+    /// <summary>Base seconds of a coin flight; energy and keys take 1.3 times as long; each flight 0.8 to 1.15 times its base.</summary>
     public float FlightTime { get; set; } = 0.8f;
 
     /// <summary>Seconds the payout panel takes to fade.</summary>
@@ -42,21 +58,72 @@ public class MFlyingAnimations : Manager<MFlyingAnimations>
 
     private Camera? Camera => Engine.World.MainCamera;
 
+    protected override Task ManagerInitialization()
+    {
+        var assets = AssetCatalog.Of(Engine);
+        Pool("CoinFlights", Coins, assets.Sprite("coin_0"), 0.62f);
+        Pool("EnergyFlights", EnergySymbols, assets.Sprite("energy_2"), 0.55f);
+        Pool("KeyFlights", Keys, assets.Sprite("key"), 1.1f);
+        _collectionBurst = new GameObject("CollectionBurst", Transform).AddComponent(new ParticleEmitter
+        {
+            SortingOrder = FlightOrder + 2,
+            Settings = new ParticleSettings
+            {
+                Looping = false, PlayOnEnable = false, RateOverTime = 0f, MaxParticles = 12, Space = ParticleSpace.World,
+                StartLifetime = new FloatRange(0.35f, 0.45f), StartSpeed = 0f, StartSize = new FloatRange(1.1f, 1.3f),
+                StartRotation = new FloatRange(-20f, 20f), AngularVelocity = new FloatRange(-90f, 90f),
+                SizeOverLife = new AnimationCurve(new Keyframe(0, 0.3f), new Keyframe(0.35f, 1.1f), new Keyframe(1, 0.6f)),
+                ColorOverLife = ColorGradient.FadeOut(Color.White), Sprite = assets.Sprite("sparkles"),
+            },
+        });
+        for (var i = 0; i < SpritePoolSize; i++)
+        {
+            var go = new GameObject("FlyingSprite" + i, Transform);
+            _flyingSprites[i] = go.AddComponent(new SpriteRenderer { Size = new Vector2(0.8f), SortingOrder = FlightOrder + 1 });
+            go.SetActive(false);
+        }
+        return Task.CompletedTask;
+    }
+
+    private void Pool(string name, FlightPool pool, Sprite? sprite, float size)
+    {
+        for (var i = 0; i < pool.Capacity; i++) pool.Park(i);
+        new GameObject(name, Transform).AddComponent(new FlightPoolRenderer { Pool = pool, Sprite = sprite, Size = size, SortingOrder = FlightOrder });
+    }
+
     /// <summary><paramref name="amount"/> coins fly from <paramref name="start"/> to the coin counter.</summary>
     public void AnimateCoins(Vector2 start, int amount, Action? onCompleted) =>
-        Fly("coin_0", start, CoinCounter() ?? start, amount, 0.62f, onCompleted);
+        Fly(Coins, Coins.Take(amount), start, CoinCounter() ?? start, amount, FlightTime, onCompleted);
 
     /// <summary><paramref name="amount"/> energy symbols fly from <paramref name="start"/> to <paramref name="target"/>.</summary>
     public void AnimateEnergy(Vector2 start, Vector2 target, int amount, Action? onCompleted) =>
-        Fly("energy_2", start, target, amount, 0.55f, onCompleted);
+        Fly(EnergySymbols, EnergySymbols.Take(amount), start, target, amount, FlightTime * 1.3f, onCompleted);
 
-    /// <summary><paramref name="amount"/> stars fly from <paramref name="start"/> to the star counter.</summary>
-    public void AnimateStars(Vector2 start, int amount, Action? onCompleted) =>
-        Fly("star", start, StarCounter() ?? start, amount, 0.8f, onCompleted);
-
-    /// <summary>The key of a finished village flies from <paramref name="start"/> to <paramref name="target"/>.</summary>
+    /// <summary>The key of a finished village flies from <paramref name="start"/> to <paramref name="target"/>; keys fly one at a time.</summary>
     public void AnimateKey(Vector2 start, Vector2 target, Action? onCompleted = null) =>
-        Fly("key", start, target, 1, 1.1f, onCompleted);
+        Fly(Keys, 1, start, target, 1, FlightTime * 1.3f, onCompleted);
+
+    /// <summary>A star flies from <paramref name="start"/> to the star counter.</summary>
+    public void AnimateStars(Vector2 start, Action? onCompleted)
+    {
+        var target = StarCounter() ?? start;
+        FlySprite(start, target, "star", () =>
+        {
+            onCompleted?.Invoke();
+            Burst(target);
+        });
+    }
+
+    /// <summary>Landings shown so far: a sparkle at the counter each time a swarm or a star arrives.</summary>
+    public int Bursts { get; private set; }
+
+    private void Burst(Vector2 at)
+    {
+        Bursts++;
+        if (_collectionBurst is not { IsAlive: true } burst) return;
+        burst.Transform.Position = at;
+        burst.Emit(1);
+    }
 
     /// <summary>A shield flies to the shield display <paramref name="shieldNum"/> (at most the third); the landing is told where it arrived.</summary>
     public void AnimateShield(Vector2 start, int shieldNum, Action<Vector2>? onCompleted)
@@ -70,46 +137,86 @@ public class MFlyingAnimations : Manager<MFlyingAnimations>
             {
                 InFlight--;
                 onCompleted?.Invoke(target);
+                Burst(target);
             });
             return;
         }
-        Fly("shield_1", start, target, 1, 1.1f, onCompleted is null ? null : () => onCompleted(target));
-    }
-
-    private void Fly(string picture, Vector2 start, Vector2 target, int amount, float size, Action? onCompleted)
-    {
-        InFlight++;
-        StartCoroutine(Flight(picture, start, target, amount, size, onCompleted));
-    }
-
-    private IEnumerator Flight(string picture, Vector2 start, Vector2 target, int amount, float size, Action? onCompleted)
-    {
-        var sprite = AssetCatalog.Of(Engine).Sprite(picture);
-        var shown = Math.Min(amount, MostShown);
-        var pieces = new List<(Transform Node, Vector2 Offset, float HeadStart)>();
-        for (var i = 0; i < shown; i++)
+        FlySprite(start, target, "shield_1", () =>
         {
-            var go = new GameObject("Flying", Transform);
-            go.Transform.Position = start;
-            go.AddComponent(new SpriteRenderer { Sprite = sprite, Size = new Vector2(size), SortingOrder = FlightOrder });
+            onCompleted?.Invoke(target);
+            Burst(target);
+        });
+    }
+
+    // a flight larger than its pool flies as many as the pool holds, so its landing always comes
+    private void Fly(FlightPool pool, int first, Vector2 start, Vector2 target, int amount, float time, Action? onCompleted)
+    {
+        amount = Math.Clamp(amount, 0, pool.Capacity - first);
+        var offsets = new Vector2[amount];
+        var heads = new float[amount];
+        for (var i = 0; i < amount; i++)
+        {
             var angle = Engine.Random.Range(0f, MathF.Tau);
-            var radius = MathF.Sqrt(Engine.Random.Value) * (shown > 1 ? 0.9f : 0f);
-            pieces.Add((go.Transform, new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius, shown > 1 ? Engine.Random.Range(0f, 0.4f) : 0f));
+            offsets[i] = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (MathF.Sqrt(Engine.Random.Value) * BurstRadius);
+            heads[i] = Engine.Random.Range(0f, 0.4f);
+            pool.Rotations[first + i] = Engine.Random.Range(0f, 360f);
+            pool.Positions[first + i] = start;
+            pool.Scales[first + i] = 0f;
+            pool.Flying[first + i] = true;
         }
-        var duration = FlightTime * Engine.Random.Range(0.8f, 1.15f);
+        InFlight++;
+        StartCoroutine(Flight(pool, first, start, target, offsets, heads, time, onCompleted));
+    }
+
+    private IEnumerator Flight(FlightPool pool, int first, Vector2 start, Vector2 target, Vector2[] offsets, float[] heads, float time, Action? onCompleted)
+    {
+        var duration = time * Engine.Random.Range(0.8f, 1.15f);
         yield return CorCol.LerpValue01(duration, t =>
         {
-            foreach (var (node, offset, head) in pieces)
+            var size = SizeCurve.Evaluate(Math.Min(t, 1f));
+            var burstShare = Math.Clamp(1.25f * t - 0.25f, 0f, 1f);
+            var turn = Time.DeltaTime * 360f;
+            for (var i = 0; i < offsets.Length; i++)
             {
-                var p = Math.Clamp(PositionCurve.Evaluate((head + 1f) * t - head), 0f, 1f);
-                var s = Math.Clamp(1.25f * t - 0.25f, 0f, 1f);
-                var burst = start + offset;
-                var aim = burst + (target - burst) * s;
-                node.Position = start + (aim - start) * p;
-                node.LocalScale = new Vector2(SizeCurve.Evaluate(Math.Min(t, 1f)));
+                var p = Math.Clamp(PositionCurve.Evaluate((heads[i] + 1f) * t - heads[i]), 0f, 1f);
+                var burst = start + offsets[i];
+                var aim = burst + (target - burst) * burstShare;
+                var k = first + i;
+                pool.Positions[k] = start + (aim - start) * p;
+                pool.Rotations[k] = (pool.Rotations[k] + turn) % 360f;
+                pool.Scales[k] = size;
             }
         });
-        foreach (var (node, _, _) in pieces) Engine.Destroy(node.GameObject);
+        for (var i = 0; i < offsets.Length; i++) pool.Park(first + i);
+        InFlight--;
+        onCompleted?.Invoke();
+        Burst(target);
+    }
+
+    private void FlySprite(Vector2 start, Vector2 target, string picture, Action? onCompleted)
+    {
+        var index = _lastUsedSprite;
+        _lastUsedSprite = (_lastUsedSprite + 1) % SpritePoolSize;
+        var sprite = _flyingSprites[index];
+        sprite.Sprite = AssetCatalog.Of(Engine).Sprite(picture);
+        sprite.GameObject.SetActive(true);
+        sprite.Transform.Position = start;
+        InFlight++;
+        StartCoroutine(SpriteFlight(index, ++_spriteFlights[index], start, target, onCompleted));
+    }
+
+    private IEnumerator SpriteFlight(int index, int flight, Vector2 start, Vector2 target, Action? onCompleted)
+    {
+        var sprite = _flyingSprites[index];
+        var node = sprite.Transform;
+        // a later flight that takes this picture over moves it from then on; this one still lands on time
+        yield return CorCol.LerpValue01(Engine.Random.Range(0.8f, 1.1f), t =>
+        {
+            if (_spriteFlights[index] != flight) return;
+            node.Position = start + (target - start) * Math.Clamp(PositionCurve.Evaluate(t), 0f, 1f);
+            node.LocalScale = new Vector2(SizeCurve.Evaluate(Math.Min(t, 1f)));
+        });
+        if (_spriteFlights[index] == flight) sprite.GameObject.SetActive(false);
         InFlight--;
         onCompleted?.Invoke();
     }

@@ -16,6 +16,19 @@ public partial class MMergeField
     /// <summary>How far the add-item button dips when pressed, in world units.</summary>
     private const float ButtonDip = 0.25f;
 
+    /// <summary>
+    /// The add-item button pressed from the keyboard: only while it shows, is active and nothing of the interface lies
+    /// over it, as for the pointer. True when it was pressed.
+    /// </summary>
+    public bool PressAddItemButton()
+    {
+        if (AddItemButton is not { Active: true, IsActiveAndEnabled: true } button) return false;
+        if (_mainCam is not { IsAlive: true }) _mainCam = Engine.World.MainCamera;
+        if (_mainCam is not null && Engine.Events.IsOverUi(_mainCam.WorldToScreen(button.Transform.Position))) return false;
+        OnAddItemPressed();
+        return true;
+    }
+
     private void OnAddItemPressed()
     {
         _mSound?.PlaySound(SoundTypes.NewItemClick);

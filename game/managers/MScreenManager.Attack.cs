@@ -99,6 +99,7 @@ public partial class MScreenManager
     {
         _mSound?.PlaySound(SoundTypes.AttakedDoor);
         PlaceCamera(ScreenPosition(false));
+        CloudsOutOfView();
         CurrentScreenState.Value = ScreenState.Attack;
         _flyingDragon?.Land(ScreenPosition(false));
         StartCameraRoutine(CorCol.DelayAction(3f, () =>
@@ -107,6 +108,7 @@ public partial class MScreenManager
             RevengeDragon?.GameObject.SetActive(false);
         }));
         StartCoroutine(CorCol.DelayAction(WindowAfterArrival, () => _ = UIM.OpenWindow<UIWAttack>()));
+        _mSound?.PlayMusic(MusicTypes.AttackMusic);
         var window = UIM.ResolveUIEntity<UIWAttack>();
         if (window is not null)
         {
@@ -201,9 +203,16 @@ public partial class MScreenManager
         _ = UIM.CloseWindow<UIWAttack>();
         _mData.CurrentEnemyName.Value = RandomEnemyName();
         _ = MoveScreenToField(null);
+        _mSound?.PlayMusic(MusicTypes.DefaultMusic);
         var done = _onAttackComplete;
         _onAttackComplete = null;
         done?.Invoke();
+    }
+
+    // the raid cuts to the village without the clouds' crossing: they wait where a move to the village leaves them
+    private void CloudsOutOfView()
+    {
+        for (var i = 0; i < CloudTransforms.Length && i < _cloudEndPositions.Length; i++) CloudTransforms[i].Position = _cloudEndPositions[i];
     }
 
     private string RandomEnemyName()

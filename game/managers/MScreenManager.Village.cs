@@ -49,7 +49,7 @@ public partial class MScreenManager
         _lastProgress[slot] = progress;
         var building = _currentVillage is { } v && slot < v.Buildings.Length ? v.Buildings[slot] : null;
         if (building is null) return;
-        _mFly?.AnimateStars(building.Transform.Position, 1, () => _mSound?.PlaySound(SoundTypes.GetStar));
+        _mFly?.AnimateStars(building.Transform.Position, () => _mSound?.PlaySound(SoundTypes.GetStar));
         StartBuildAnimation(slot);
     }
 

@@ -6,8 +6,8 @@ using Tarnwick.Engine.Platform;
 namespace Quorvale.AppManagers;
 
 /// <summary>
-/// Downloads the core balance and the village prices on request (the hidden update-balance button). Nothing is
-/// fetched at start, nothing downloaded is stored, and without download addresses nothing is fetched at all.
+/// Downloads the core balance and the village prices on request, and once at start when the game sets
+/// <see cref="CallOnStart"/>. Nothing downloaded is stored, and without download addresses nothing is fetched at all.
 /// </summary>
 public sealed class MServerLoad : Manager<MServerLoad>
 {
@@ -33,7 +33,11 @@ public sealed class MServerLoad : Manager<MServerLoad>
         _mConfig = await Managers.ResolveAsync<MConfig>();
         _mTimed = await Managers.ResolveAsync<MTimedLogic>();
         _mData = await Managers.ResolveAsync<MPersistentData>();
+        if (CallOnStart && (_mConfig?.VillagePrices?.GetUrl() is not null || _mConfig?.Core.GetUrl() is not null)) CallServerBalance();
     }
+
+    /// <summary>Whether the game fetches the balance once at start when a download address is set (the main scene sets it).</summary>
+    public bool CallOnStart { get; set; }
 
     /// <summary>Starts both downloads; each applies its document when it arrives, or reports why not.</summary>
     public void CallServerBalance()
@@ -71,7 +75,7 @@ public sealed class MServerLoad : Manager<MServerLoad>
         var prices = _mConfig?.VillagePrices;
         if (prices?.GetUrl() is not { } url) return;
         var body = await Download(url, "Village price");
-        if (body is not null) prices.LoadFromCsv(body);
+        if (body is not null && prices.LoadFromCsv(body)) Log($"Village price document from {LogText.Host(url)} applied.");
     }
 
     /// <summary>Waits two seconds, then downloads the core balance and applies it with the energy ceilings and restore time.</summary>
@@ -91,6 +95,7 @@ public sealed class MServerLoad : Manager<MServerLoad>
         if (core?.GetUrl() is not { } url) return false;
         var body = await Download(url, "Core balance");
         if (body is null || !core.LoadFromCsv(body)) return false;
+        Log($"Core balance document from {LogText.Host(url)} applied.");
         UpdateRestoreTime(core.CoreBalance!.CoreBalance.EnergyRestore);
         return true;
     }
@@ -107,17 +112,22 @@ public sealed class MServerLoad : Manager<MServerLoad>
         WebResult result;
         try
         {
-            result = await Engine.Platform.Web.GetAsync(url, DownloadTimeout);
+            result = await Engine.Platform.Web.GetBoundedAsync(url, DownloadTimeout, BalanceDocument.MaxBytes);
         }
         catch (Exception e)
         {
             result = WebResult.Failed(e.Message);
         }
+        if (!result.Success && result.StatusCode is >= 200 and < 300 && result.Error == WebResult.TooLargeText(BalanceDocument.MaxBytes))
+        {
+            LogError($"{what} document from {LogText.Host(url)} rejected, nothing changed: the download has more than the {BalanceDocument.MaxBytes} bytes accepted");
+            return null;
+        }
         if (!result.Success || result.StatusCode >= 400)
         {
             var reason = result.Error is { Length: > 0 } error ? LogText.Escape(error) : $"HTTP {result.StatusCode}";
             var body = BalanceDocument.Excerpt(result.Bytes is null ? null : result.Text);
-            Engine.Log.Error("Privacy download error " + reason + (body.Length > 0 ? ": " + body : ""), this);
+            Engine.Log.Error("Privacy download error " + reason + $" ({what} document from {LogText.Host(url)})" + (body.Length > 0 ? ": " + body : ""), this);
             return null;
         }
         var length = result.Bytes?.Length ?? 0;
@@ -126,6 +136,7 @@ public sealed class MServerLoad : Manager<MServerLoad>
             LogError($"{what} document rejected, nothing changed: the download has {length} bytes, more than the {BalanceDocument.MaxBytes} accepted");
             return null;
         }
+        Log($"{what} document fetched from {LogText.Host(url)} ({length} bytes).");
         // An empty answer changes nothing.
         return length == 0 ? null : result.Text;
     }

@@ -1,6 +1,9 @@
 using System.Globalization;
 using Quorvale.UI;
 using Tarnwick.Core;
+using Tarnwick.Core.ManagersCore;
+using Tarnwick.Core.UI;
+using Tarnwick.Core.UI.Manager;
 using Tarnwick.Engine.Typography;
 
 namespace Quorvale.AppManagers;
@@ -63,6 +66,15 @@ public partial class MTimedLogic
         if (names.Count == 0) return;
         Log("SHOW NEWS");
         OfflineReport = new RaidReport(names, phrases, news);
+        _ = ShowReport(OfflineReport);
+    }
+
+    // the report is handed over when its panel is there; the timed logic does not wait for it to start
+    private async Task ShowReport(RaidReport report)
+    {
+        if (Engine.FindObjectOfType<UIManager>(includeInactive: true) is null) return;
+        if (await UIM.ResolveUIEntityAsync<UIPReport>(UIManager.DEFAULT_TIMEOUT) is { } panel)
+            await panel.ShowNews(report.Names, report.Phrases, report.News);
     }
 
     private void Attack(MPersistentData data, int n, string name, List<NewsEntryInfo> names, List<NewsEntryInfo> phrases, List<NewsEntryInfo> news)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvale.UI;
 using Tarnwick.Engine.UI;
 using Tarnwick.Engine;
+using Tarnwick.Engine.Typography;
 using static Quorvale.Scenes.StartSceneWidgets;
 using Quorvale.Start;
 
@@ -16,6 +17,27 @@ public static class ConsentScreen
         "Your progress is kept on this device, and we count how the game is played to make it better. " +
         "Please take a moment to read our privacy policy and terms of use. " +
         "By pressing the button below you agree to them.";
+
+    /// <summary>The game's own policy or terms over the dialog, hidden until a button asks for one.</summary>
+    private static LegalPanel BuildLegalPanel(GameObject canvas)
+    {
+        var panel = Panel("Legal", canvas, PanelStyles.Cream, new Vector2(540, 980), new Vector2(960, 1560)).GameObject;
+        var legal = panel.AddComponent<LegalPanel>();
+        legal.Title = Label("Title", panel, "", 54, Ink);
+        legal.Title.RectTransform.Place(new Vector2(40, 40), new Vector2(880, 90));
+        legal.Title.AutoSize = true;
+        legal.Scroll = UiBuilder.ScrollView(panel.Transform, "Scroll", 1200);
+        ((RectTransform)legal.Scroll.Transform).Place(new Vector2(60, 150), new Vector2(840, 1190));
+        legal.Scroll.Movement = ScrollMovement.Clamped;
+        legal.Body = Label("Body", legal.Scroll.Content!.GameObject, "", 36, Ink.WithAlpha(0.9f), "Fredoka-Regular");
+        legal.Body.Align = TextAlign.Left;
+        legal.Body.VerticalAlign = TextVerticalAlign.Top;
+        legal.Body.LineSpacing = 1.15f;
+        legal.Body.RectTransform.Stretch(0, 0, 24, 0); // room for the scroll thumb
+        legal.CloseButton = Button("CloseButton", panel, PanelStyles.GreenButton, "Close", 56, new Vector2(480, 1440), new Vector2(440, 140));
+        panel.SetActive(false);
+        return legal;
+    }
 
     public static GDPRManager Build()
     {
@@ -36,6 +58,8 @@ public static class ConsentScreen
         gdpr.ReadPolicy = Button("ReadPolicy", dialog, PanelStyles.BlueButton, "Privacy policy", 40, new Vector2(245, 740), new Vector2(390, 120));
         gdpr.ReadTerms = Button("ReadTerms", dialog, PanelStyles.BlueButton, "Terms of use", 40, new Vector2(675, 740), new Vector2(390, 120));
         gdpr.ConfirmButton = Button("ConfirmButton", dialog, PanelStyles.GreenButton, "Accept & Play", 60, new Vector2(460, 980), new Vector2(600, 150));
+
+        gdpr.Legal = BuildLegalPanel(canvas);
 
         canvas.SetActive(false);
         return gdpr;

@@ -2,6 +2,7 @@ using Quorvale.AppManagers;
 using Quorvale.Audio;
 using Quorvale.Configs;
 using Quorvale.Systems;
+using Quorvale.UI;
 using Tarnwick.Core.ManagersCore;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Assets;
@@ -36,6 +37,7 @@ public static class FieldSetup
         if (parts.HasFlag(FieldParts.Input)) Add<MInput>(parent);
         var field = Add<MMergeField>(parent);
 
+        new GameObject(nameof(DesktopKeys), parent).AddComponent<DesktopKeys>();
         var systems = new GameObject("FieldSystems", parent);
         systems.AddComponent<ESFieldCellLogic>();
         systems.AddComponent<ESFieldItemLogic>();

@@ -54,7 +54,7 @@ public static class MainScene
         if (content is not null) config.Configure(content);
         AddManager<MPersistentData>();
         AddManager<MServerItemBalance>().WeightItems = content?.ItemWeights ?? Array.Empty<int>();
-        AddManager<MServerLoad>();
+        AddManager<MServerLoad>().CallOnStart = true;
         AddManager<MServerTime>().CallOnStart = true;
         AddManager<MNetwork>();
         AddUIManager();
@@ -77,6 +77,12 @@ public static class MainScene
         manager.Config = GameUIConfig.Create();
         manager.StartFaded = true;
         manager.StartFadeColor = StartFadeColor;
+        // on the field with nothing open the back key asks before the game ends; elsewhere the screens' own buttons lead back
+        manager.BackUnhandled = () =>
+        {
+            if (Managers.Resolve<MScreenManager>() is { CurrentScreenState.Value: not ScreenState.Field }) return;
+            _ = manager.DisplayPanel<UIPLeaveGame>();
+        };
         return manager;
     }
 

@@ -19,6 +19,10 @@ public static class RaidEffects
     {
         screen.Dragon = Dragon("Dragon", parent, assets.Sprite("dragon"));
         screen.RevengeDragon = Dragon("RevengeDragon", parent, assets.Sprite("dragon_revenge"));
+        var thief = new GameObject("Thief", parent);
+        var figure = thief.AddComponent(new SpriteRenderer { Sprite = assets.Sprite("thief_figure"), Size = new Vector2(2.4f), SortingOrder = DragonOrder });
+        screen.Thief = thief.AddComponent(new ThiefSneak { Picture = figure });
+        thief.SetActive(false);
 
         var flames = new GameObject("FlameFx", parent);
         screen.Flame = Fire("Flame", flames.Transform, assets, Color.FromHex("#ffb23e"), Color.FromHex("#5a4a44"));

@@ -69,6 +69,7 @@ public static class VillageTemplates
         for (var i = 0; i < template.Buildings.Length; i++)
             container.Buildings[i] = Building(root, i, template.Buildings[i], palette, assets);
 
+        container.ThieftLocations = DigSpots.Build(root, assets);
         foreach (var r in root.GetComponentsInChildren<Renderer2D>(true))
             if (r.SortingOrder < BubbleOrder) r.CacheLayer = StaticLayer;
         return container;

@@ -47,7 +47,9 @@ public static class WorldScreens
         village.Transform.Position = VillageAnchor;
         screen.FieldScreenParent = field.Transform;
         screen.VillageScreenParent = village.Transform;
-        new GameObject("VillageSystems", village.Transform).AddComponent<ESVillageBuilding>();
+        var villageSystems = new GameObject("VillageSystems", village.Transform);
+        villageSystems.AddComponent<ESVillageBuilding>();
+        villageSystems.AddComponent<ESThieftTargets>();
 
         var clouds = new Transform[CloudStarts.Length];
         for (var i = 0; i < clouds.Length; i++)

@@ -26,6 +26,9 @@ public sealed class GDPRManager : MBWithLog
     /// <summary>May be absent; then only other code confirms, through <see cref="OnConfirmed"/>.</summary>
     public Button? ConfirmButton { get; set; }
 
+    /// <summary>Shows the game's own texts when no web address is set; without it, nothing is shown.</summary>
+    public LegalPanel? Legal { get; set; }
+
     public Button? ReadPolicy { get; set; }
     public Button? ReadTerms { get; set; }
 
@@ -40,8 +43,8 @@ public sealed class GDPRManager : MBWithLog
             LogError("The privacy policy and terms of use buttons are missing.");
             return;
         }
-        ReadPolicy.OnClick.Subscribe(_ => OpenPage(PolicyPath)).AddTo(_subscriptions);
-        ReadTerms.OnClick.Subscribe(_ => OpenPage(TermsPath)).AddTo(_subscriptions);
+        ReadPolicy.OnClick.Subscribe(_ => OpenPage(PolicyPath, LegalPanel.PrivacyFile)).AddTo(_subscriptions);
+        ReadTerms.OnClick.Subscribe(_ => OpenPage(TermsPath, LegalPanel.TermsFile)).AddTo(_subscriptions);
     }
 
     /// <summary>The page's address under the configured base, or null when no usable base is set.</summary>
@@ -58,12 +61,15 @@ public sealed class GDPRManager : MBWithLog
         return new UriBuilder(root) { Path = root.AbsolutePath.TrimEnd('/') + pagePath, Query = query }.Uri.AbsoluteUri;
     }
 
-    private void OpenPage(string path)
+    private void OpenPage(string path, string ownText)
     {
         var address = PageAddress(path);
         if (address is null)
         {
-            LogWarning($"No web address is configured for {path} (setting {PolicyBaseSetting}); nothing opened.");
+            if (Legal is not null && Legal.Show(ownText))
+                Log($"No web address is configured for {path} (setting {PolicyBaseSetting}); the game's own text is shown.");
+            else
+                LogWarning($"No web address is configured for {path} (setting {PolicyBaseSetting}); nothing opened.");
             return;
         }
         Engine.Platform.Browser.OpenUrl(address);

@@ -79,8 +79,13 @@ public sealed class ESFieldItemLogic : OnEntitySystem
                 s._mField?.CheckIfInSellZone(e, item);
                 s.Finger?.ClearTips();
             }).AddToEntityDisposable(this, entity);
-            draggable.OnEndDragCommand.Subscribe(this, (_, s) =>
+            draggable.OnEndDragCommand.Subscribe(this, (e, s) =>
             {
+                if (e.Cancelled)
+                {
+                    s.PutBack(item, drag);
+                    return;
+                }
                 drag.BeingDragged.Value = false;
                 s._mField?.HandleDropResult(item);
                 s.Finger?.TryStartFieldTips();
@@ -112,7 +117,12 @@ public sealed class ESFieldItemLogic : OnEntitySystem
         if (draggable.Enabled == allowed) return;
         draggable.Enabled = allowed;
         if (allowed || !drag.BeingDragged.Value) return;
-        // a drag cut off halfway: the item goes back to its cell and the sell zone lets go of it
+        PutBack(item, drag);
+    }
+
+    // a drag cut off halfway or cancelled: the item goes back to its cell and the sell zone lets go of it
+    private void PutBack(CFieldItem item, CDraggable drag)
+    {
         drag.BeingDragged.Value = false;
         if (_mField is not null && _mField.ItemHoversOnSellZone.Value == item) _mField.ItemHoversOnSellZone.Value = null;
         item.SpawnType.OnNext(FieldMoveType.Instant);

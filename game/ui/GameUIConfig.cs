@@ -23,10 +23,13 @@ public static class GameUIConfig
         config.UIEntities.Add(UIEntityData.For<UIPBuildingPanel>(UIPBuildingPanelTemplate.Build));
         config.UIEntities.Add(UIEntityData.For<UIPMapPanel>(UIPMapPanelTemplate.Build));
         config.UIEntities.Add(UIEntityData.For<UIPChestInfo>(UIPChestInfoTemplate.Build));
-        config.UIEntities.Add(UIEntityData.For<UIWAttack>(UIWAttackTemplate.Build, loadAtStartUp: true));
+        config.UIEntities.Add(UIEntityData.For<UIWAttack>(p => RaidWindowTemplate.Build<UIWAttack>(p, "Tap a building to attack!", "GO HOME"), loadAtStartUp: true));
+        config.UIEntities.Add(UIEntityData.For<UIWSteal>(p => RaidWindowTemplate.Build<UIWSteal>(p, "Dig three spots!", "GO HOME"), loadAtStartUp: true));
+        config.UIEntities.Add(UIEntityData.For<UIPReport>(UIPReportTemplate.Build, loadAtStartUp: true));
         config.UIEntities.Add(UIEntityData.For<UIPShield>(UIPShieldTemplate.Build, loadAtStartUp: true));
         config.UIEntities.Add(UIEntityData.For<UIPShop>(p => StandInPopup.Build<UIPShop>(p, "OUT OF ENERGY", "New energy comes over time.")));
         config.UIEntities.Add(UIEntityData.For<UIPBuyPackPanel>(p => StandInPopup.Build<UIPBuyPackPanel>(p, "OUT OF ENERGY", "New energy comes over time.")));
+        config.UIEntities.Add(UIEntityData.For<UIPLeaveGame>(UIPLeaveGameTemplate.Build));
         return config;
     }
 }

@@ -8,7 +8,7 @@ using Tarnwick.Engine.UI;
 namespace Quorvale.UI;
 
 /// <summary>What the shop and the start-pack offer show until they are built: the energy is out; OK goes back to the field.</summary>
-public abstract class OutOfEnergyPanel : UISelfDependentPanel
+public abstract class OutOfEnergyPanel : UISelfDependentPanel, IBackClosable
 {
     public Button? CloseButton { get; set; }
 
@@ -21,4 +21,6 @@ public abstract class OutOfEnergyPanel : UISelfDependentPanel
             if (Managers.Resolve<MScreenManager>() is { } screen) screen.CurrentScreenState.Value = ScreenState.Field;
         }));
     }
+
+    bool IBackClosable.CloseByBack() => BackKey.Press(CloseButton);
 }

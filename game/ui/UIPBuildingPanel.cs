@@ -14,7 +14,7 @@ using Tarnwick.Engine.UI;
 namespace Quorvale.UI;
 
 /// <summary>The building list of the village: one row per building with its next grade and price; buying closes the list.</summary>
-public class UIPBuildingPanel : UISelfDependentPanel
+public class UIPBuildingPanel : UISelfDependentPanel, IBackClosable
 {
     private MPersistentData? _mData;
     private MSkinLoading? _mSkin;
@@ -175,4 +175,6 @@ public class UIPBuildingPanel : UISelfDependentPanel
         image.GameObject.SetActive(true);
         image.Sprite = sprite;
     }
+
+    bool IBackClosable.CloseByBack() => BackKey.Press(CloseBuildingPanelButton);
 }

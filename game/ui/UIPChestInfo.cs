@@ -11,7 +11,7 @@ using Tarnwick.Engine.UI;
 namespace Quorvale.UI;
 
 /// <summary>The finished village's chest: a key to the next village (up to the sixth) and the chest's energy.</summary>
-public class UIPChestInfo : UISelfDependentPanel
+public class UIPChestInfo : UISelfDependentPanel, IBackClosable
 {
     /// <summary>From this village on the chest holds no key.</summary>
     public const int LastVillageWithKey = VillageRules.LastVillageWithKey;
@@ -54,4 +54,6 @@ public class UIPChestInfo : UISelfDependentPanel
             p._mScreen?.OpenChest();
         }));
     }
+
+    bool IBackClosable.CloseByBack() => BackKey.Press(CloseButton);
 }

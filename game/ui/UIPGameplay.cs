@@ -20,6 +20,13 @@ public class UIPGameplay : UIPanel
     private MPersistentData? _mData;
     private MScreenManager? _mScreen;
 
+    /// <summary>Seconds the coin counter takes to count up to a higher value.</summary>
+    public const float CountUpSeconds = 0.5f;
+
+    // the coin counter: the value shown, where a count up started and where it goes
+    private int _shownMoney = -1, _countFrom, _countTo;
+    private float _countTime = -1f;
+
     public Button? GoToVillageButton { get; set; }
     public Button? OpenSidebarButton { get; set; }
     public Button? OpenShopButton { get; set; }
@@ -33,6 +40,12 @@ public class UIPGameplay : UIPanel
     public GameObject? StarDisplay { get; set; }
     public Text? StarDisplayText { get; set; }
     public Image[] ShieldDisplay { get; set; } = Array.Empty<Image>();
+
+    /// <summary>The white rims shown around the empty shield slots.</summary>
+    public Image[] ShieldOutlines { get; set; } = Array.Empty<Image>();
+
+    /// <summary>The fill of an empty shield slot, inside its white rim.</summary>
+    public static readonly Color EmptyShield = Color.FromHex("#1f3564");
 
     protected override async Task OnCreation()
     {
@@ -52,17 +65,20 @@ public class UIPGameplay : UIPanel
     protected override void OnShowBegin()
     {
         if (_mData is null) return;
-        ShowtimeDisposables.Add(_mData.Money.Subscribe(this, static (v, p) =>
-        {
-            if (p.MoneyDisplay is not null) p.MoneyDisplay.Value = v.ToString("N0", CultureInfo.CurrentCulture);
-        }));
+        _shownMoney = -1;
+        ShowtimeDisposables.Add(_mData.Money.Subscribe(this, static (v, p) => p.ShowMoney(v)));
         ShowtimeDisposables.Add(_mData.CurrentAllStarCount.Subscribe(this, static (v, p) =>
         {
             if (p.StarDisplayText is not null) p.StarDisplayText.Value = v.ToString(CultureInfo.InvariantCulture);
         }));
+        ShowtimeDisposables.Add(_mData.CurrentReport.Subscribe(this, static (n, p) => p.OpenReportButton?.GameObject.SetActive(n > 0)));
         ShowtimeDisposables.Add(_mData.Shields.Subscribe(this, static (v, p) =>
         {
-            for (var i = 0; i < p.ShieldDisplay.Length; i++) p.ShieldDisplay[i].Color = i < v ? Color.White : new Color(0.2f, 0.3f, 0.5f, 0.55f);
+            for (var i = 0; i < p.ShieldDisplay.Length; i++)
+            {
+                p.ShieldDisplay[i].Color = i < v ? Color.White : EmptyShield;
+                if (i < p.ShieldOutlines.Length) p.ShieldOutlines[i].GameObject.SetActive(i >= v);
+            }
         }));
         if (_mScreen is not null)
             ShowtimeDisposables.Add(_mScreen.MoneyCoinAnimate.Subscribe(this, static (click, p) => p.PulseCoin()));
@@ -76,6 +92,16 @@ public class UIPGameplay : UIPanel
                 if (p._mData is { BlockedUiActions.Value: true } or { ToVillageButtonBlockedByTutor.Value: true }) return;
                 _ = p._mScreen?.MoveScreenToVillage(null);
             }));
+        if (OpenReportButton is not null)
+            ButtonsBindingsDisposables.Add(OpenReportButton.OnThrottledClickAsObservable().Subscribe(this, static (_, p) => p.OpenReport()));
+    }
+
+    private void OpenReport()
+    {
+        if (_mData is null || _mData.BlockedUiActions.Value || _mData.CurrentReport.Value <= 0) return;
+        _mData.BlockedUiActions.Value = true;
+        _mData.BlockedFieldActions.Value = true;
+        _ = UIM.DisplayPanel<UIPReport>();
     }
 
     /// <summary>Hides the side-panel and shop buttons and makes the coins button inert (the shield lesson).</summary>
@@ -84,6 +110,37 @@ public class UIPGameplay : UIPanel
         OpenSidebarButton?.GameObject.SetActive(false);
         OpenShopButton?.GameObject.SetActive(false);
         if (CoinsButton is not null) CoinsButton.Interactable = false;
+    }
+
+    // a gain counts up to the new sum; the first value and a spending show at once
+    private void ShowMoney(int money)
+    {
+        if (_shownMoney < 0 || money <= _shownMoney)
+        {
+            _countTime = -1f;
+            SetMoneyText(money);
+            return;
+        }
+        _countFrom = _shownMoney;
+        _countTo = money;
+        _countTime = 0f;
+    }
+
+    private void SetMoneyText(int money)
+    {
+        if (money == _shownMoney) return;
+        _shownMoney = money;
+        if (MoneyDisplay is not null) MoneyDisplay.Value = money.ToString("N0", CultureInfo.CurrentCulture);
+    }
+
+    protected override void Update()
+    {
+        if (_countTime < 0f) return;
+        _countTime += Time.DeltaTime;
+        var k = Math.Min(1f, _countTime / CountUpSeconds);
+        var eased = 1f - (1f - k) * (1f - k);
+        SetMoneyText(_countFrom + (int)MathF.Round((_countTo - _countFrom) * eased));
+        if (k >= 1f) _countTime = -1f;
     }
 
     private void PulseCoin()

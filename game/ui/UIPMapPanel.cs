@@ -9,7 +9,7 @@ using Tarnwick.Engine.UI;
 namespace Quorvale.UI;
 
 /// <summary>The map's panel: its title and the button back to the screen the map was opened from.</summary>
-public class UIPMapPanel : UISelfDependentPanel
+public class UIPMapPanel : UISelfDependentPanel, IBackClosable
 {
     private MScreenManager? _mScreenManager;
 
@@ -30,4 +30,6 @@ public class UIPMapPanel : UISelfDependentPanel
     public Transform? GetCloseButton() => ReturnButton?.Transform;
 
     public Button? GetButtonClose() => ReturnButton;
+
+    bool IBackClosable.CloseByBack() => BackKey.Press(ReturnButton);
 }

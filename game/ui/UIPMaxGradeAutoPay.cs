@@ -16,7 +16,7 @@ namespace Quorvale.UI;
 /// The top-grade payout: a top-grade coin or energy item waits here, over a dimmed screen, until the player taps to
 /// collect it; then its reward picture bursts and the payout flies to its counter.
 /// </summary>
-public class UIPMaxGradeAutoPay : UISelfDependentPanel
+public class UIPMaxGradeAutoPay : UISelfDependentPanel, IBackClosable
 {
     private Vector2? _coinRestPosition;
     private Sequence? _pulse;
@@ -133,4 +133,6 @@ public class UIPMaxGradeAutoPay : UISelfDependentPanel
         _armed = null;
         StopPulse();
     }
+
+    bool IBackClosable.CloseByBack() => BackKey.Press(CollectButton);
 }

@@ -18,7 +18,7 @@ namespace Quorvale.UI;
 /// The village screen's panel: the village's name and stars, the building list and field buttons, a mark when some
 /// building is affordable, and the completion (after the 20th star: a pause, the banner, six fireworks, the next-village button).
 /// </summary>
-public class UIPVillageScreen : UISelfDependentPanel
+public class UIPVillageScreen : UISelfDependentPanel, IBackClosable
 {
     /// <summary>Seconds from the 20th star to the completion banner.</summary>
     public const float CompletionDelay = 4f;
@@ -186,4 +186,6 @@ public class UIPVillageScreen : UISelfDependentPanel
         }
         return false;
     }
+
+    bool IBackClosable.CloseByBack() => BackKey.Press(GoToFieldButton);
 }

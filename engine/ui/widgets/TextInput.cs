@@ -69,6 +69,7 @@ public class TextInput : Behaviour, IPointerClickHandler, IPointerDownHandler, I
     {
         if (IsFocused) return;
         IsFocused = true;
+        Engine.Input.TextFocus = this;
         _caret = _value.Length;
         _blink = 0;
         _pointerWatch = (p, hit) =>
@@ -83,6 +84,7 @@ public class TextInput : Behaviour, IPointerClickHandler, IPointerDownHandler, I
     {
         if (!IsFocused) return;
         IsFocused = false;
+        if (Engine.Input.TextFocus == this) Engine.Input.TextFocus = null;
         if (_pointerWatch is not null) Engine.Events.PointerEvent -= _pointerWatch;
         _pointerWatch = null;
         Emit(_endEdit, _value);

@@ -100,7 +100,7 @@ public partial class UIManager : Tarnwick.Core.ManagersCore.Manager
     {
         if (!_setUp) return;
         SubscribeEntityCreation();
-        _lifetimeDisposables.Add(Engine.BackPressed.Subscribe(Engine, static (_, e) => e.Quit()));
+        _lifetimeDisposables.Add(Engine.BackPressed.Subscribe(this, static (_, m) => m.Back()));
         ManagersContainer.Instance?.RegisterManager(this);
     }
 
@@ -119,6 +119,24 @@ public partial class UIManager : Tarnwick.Core.ManagersCore.Manager
         _lifetimeDisposables.Add(_newEntity
             .Where(static p => p.type is not null && p.entity is not null)
             .Subscribe(this, static (p, m) => m.Forget(m.AddEntity(p.type!, p.entity!))));
+    }
+
+    /// <summary>What the back key does when no window or panel takes it; unset, it quits the game.</summary>
+    public Action? BackUnhandled { get; set; }
+
+    // the top window closes, else the last shown panel that takes the key; a fade in progress keeps it
+    private void Back()
+    {
+        if (FadeBlocksTouches) return;
+        if (Top is { } top)
+        {
+            Forget(CloseWindow(top));
+            return;
+        }
+        for (var i = _showedPanels.Count - 1; i >= 0; i--)
+            if (_showedPanels[i] is IBackClosable panel && panel.CloseByBack()) return;
+        if (BackUnhandled is { } unhandled) unhandled();
+        else Engine.Quit();
     }
 
     /// <summary>Informational line, written only while <see cref="LogEnabled"/> is on.</summary>

@@ -4,6 +4,7 @@ using Quorvale.Scenes;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Hosts;
 using Tarnwick.Engine.Platform;
+using Tarnwick.Engine.UI;
 using Quorvale.Start;
 
 namespace Quorvale.Tests.Start;
@@ -179,14 +180,41 @@ public sealed class ConsentGateTests : IDisposable
     [InlineData(null)]
     [InlineData("   ")]
     [InlineData("javascript:alert(1)")]
-    public void Without_a_usable_base_address_the_buttons_say_so_and_open_nothing(string? policyBase)
+    public void Without_a_usable_base_address_the_game_shows_its_own_texts_in_a_scrolling_panel(string? policyBase)
     {
         StartGame(policyBase);
         _host.Step();
-        Click("GdprCanvas/Dialog/ReadPolicy");
-        Click("GdprCanvas/Dialog/ReadTerms");
+        Assert.Null(Find("GdprCanvas/Legal"));
+
+        foreach (var (button, file) in new[] { ("ReadPolicy", LegalPanel.PrivacyFile), ("ReadTerms", LegalPanel.TermsFile) })
+        {
+            Click("GdprCanvas/Dialog/" + button);
+            var text = File.ReadAllText(Path.Combine(_host.Engine.Platform.ContentFolder, "legal", file)).Split('\n', 2);
+            Assert.Equal(text[0].Trim(), Find("GdprCanvas/Legal/Title")!.GetComponent<Text>()!.Value);
+            Assert.Equal(text[1].Trim(), Find("GdprCanvas/Legal/Scroll/Content/Body")!.GetComponent<Text>()!.Value);
+            Click("GdprCanvas/Legal/CloseButton");
+            Assert.Null(Find("GdprCanvas/Legal"));
+        }
         Assert.Empty(_browser.Opened);
-        Assert.Contains(_host.Engine.Log.Entries, e => e.Level == LogLevelKind.Warning && e.Message.StartsWith("[GDPRManager]: No web address is configured", StringComparison.Ordinal));
+        Assert.Contains(_host.Engine.Log.Entries, e => e.Message.StartsWith("[GDPRManager]: No web address is configured for /doc/?lang=eng", StringComparison.Ordinal));
+        Assert.DoesNotContain(_host.Engine.Log.Entries, e => e.Level >= LogLevelKind.Warning);
+        Assert.Null(Loader.Loading);
+    }
+
+    [Fact]
+    public void The_policy_is_longer_than_its_view_and_scrolls_to_its_end()
+    {
+        StartGame();
+        _host.Step();
+        Click("GdprCanvas/Dialog/ReadPolicy");
+        var scroll = Find("GdprCanvas/Legal/Scroll")!.GetComponent<ScrollView>()!;
+        var body = Find("GdprCanvas/Legal/Scroll/Content/Body")!.GetComponent<Text>()!;
+
+        Assert.True(scroll.MaxOffset > 0, "the whole policy fits without scrolling; the test needs a longer text");
+        // the content holds every line of the wrapped text
+        Assert.True(body.GetLayout()!.Height <= scroll.Content!.Size.Y, $"{body.GetLayout()!.Height} > {scroll.Content!.Size.Y}");
+        scroll.VerticalNormalizedPosition = 0;
+        Assert.Equal(scroll.MaxOffset, scroll.Offset, 0.5f);
     }
 
     [Fact]

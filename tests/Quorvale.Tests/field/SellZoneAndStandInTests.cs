@@ -66,16 +66,4 @@ public class SellZoneAndStandInTests
         rig.StepUntil("the offer to close", () => !offer.GameObject.ActiveSelf, 0.1f);
         Assert.Equal(ScreenState.Field, rig.Screen.CurrentScreenState.Value);
     }
-
-    [Fact]
-    public void A_thief_raid_holds_the_add_button_until_it_is_over()
-    {
-        using var rig = Rig(tutor: 14);
-        rig.Place(0, 0, FieldItemTypes.Thief, 2);
-        rig.Place(1, 0, FieldItemTypes.Thief, 2);
-        rig.DragCell(0, 0, 1, 0);
-        Assert.False(rig.Field.AddItemButton!.Active);
-        rig.Seconds(MScreenManager.RaidSeconds + 0.1f);
-        Assert.True(rig.Field.AddItemButton.Active);
-    }
 }

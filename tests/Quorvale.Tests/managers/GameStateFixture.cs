@@ -25,7 +25,9 @@ public sealed class GameStateFixture : IDisposable
 
     /// <summary>Starts (or restarts) the game; <paramref name="configure"/> may change the content and the platform first.</summary>
     /// <param name="withServerTime">with the time manager asking its server at start; the start is then waited for in real time</param>
-    public void Start(Action<GameContent, PlatformServices>? configure = null, bool withCore = true, bool withServerTime = false)
+    /// <param name="balanceAtStart">with the balance fetched at start, as the game does</param>
+    public void Start(Action<GameContent, PlatformServices>? configure = null, bool withCore = true, bool withServerTime = false,
+        bool balanceAtStart = false)
     {
         if (_game is null) _game = new GameRig(Store);
         else _game.Restart();
@@ -38,7 +40,7 @@ public sealed class GameStateFixture : IDisposable
             if (withCore) config.Configure(Content);
             new GameObject(nameof(MPersistentData)).AddComponent<MPersistentData>();
             new GameObject(nameof(MServerItemBalance)).AddComponent<MServerItemBalance>().WeightItems = Content.ItemWeights;
-            new GameObject(nameof(MServerLoad)).AddComponent<MServerLoad>();
+            new GameObject(nameof(MServerLoad)).AddComponent<MServerLoad>().CallOnStart = balanceAtStart;
             if (withServerTime) new GameObject(nameof(MServerTime)).AddComponent<MServerTime>().CallOnStart = true;
             new GameObject(nameof(MTimedLogic)).AddComponent<MTimedLogic>();
             return 0;

@@ -1,3 +1,4 @@
+using Tarnwick.Engine.Logging;
 using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Microsoft.Extensions.Configuration;
@@ -163,13 +164,29 @@ public sealed class MServerLoadTests : IDisposable
         negative["CoreBalance"]!["ThiefSellBalance"]![1] = -300;
         var missing = JsonNode.Parse(Configs.CoreConfigTests.GoodDocument)!;
         missing["CoreBalance"]!.AsObject().Remove("EnergyRestore");
+        // numbers the game would add up past the integer range: a sale for -2 coins, a merge that takes coins negative
+        var hugeSale = JsonNode.Parse(Configs.CoreConfigTests.GoodDocument)!;
+        hugeSale["CoreBalance"]!["CoinSellBalance"]![0] = int.MaxValue;
+        var hugeMerge = JsonNode.Parse(Configs.CoreConfigTests.GoodDocument)!;
+        hugeMerge["CoreBalance"]!["AnyMerge"] = int.MaxValue;
+        var hugeRaid = JsonNode.Parse(Configs.CoreConfigTests.GoodDocument)!;
+        hugeRaid["CoreBalance"]!["AttackBalance"]!["ThieftActionMoney"] = 1_000_001;
+        var endlessEnergy = JsonNode.Parse(Configs.CoreConfigTests.GoodDocument)!;
+        endlessEnergy["CoreBalance"]!["StartMaxEnergy"] = int.MaxValue;
+        var slowEnergy = JsonNode.Parse(Configs.CoreConfigTests.GoodDocument)!;
+        slowEnergy["CoreBalance"]!["EnergyRestore"] = 7 * 24 * 60 + 1;
         return new TheoryData<string, string>
         {
             { shortList.ToJsonString(), "ShieldSellBalance has 1 entries" },
             { negative.ToJsonString(), "ThiefSellBalance[1] is negative" },
             { missing.ToJsonString(), "EnergyRestore" },
+            { hugeSale.ToJsonString(), "CoinSellBalance[0] is more than 1000000 (2147483647)" },
+            { hugeMerge.ToJsonString(), "AnyMerge must be at most 1000000 (is 2147483647)" },
+            { hugeRaid.ToJsonString(), "ThieftActionMoney must be at most 1000000" },
+            { endlessEnergy.ToJsonString(), "StartMaxEnergy must be at most 10000" },
+            { slowEnergy.ToJsonString(), "EnergyRestore must be at most 10080" },
             { "<html>maintenance</html>", "core balance" },
-            { "{\"CoreBalance\": \"" + new string('x', BalanceDocument.MaxBytes) + "\"}", "more than the 1048576 accepted" },
+            { "{\"CoreBalance\": \"" + new string('x', BalanceDocument.MaxBytes) + "\"}", "more than the 1048576 bytes accepted" },
         };
     }
 
@@ -210,8 +227,12 @@ public sealed class MServerLoadTests : IDisposable
         Assert.True(Pump(() => Errors.Count == 2));
         _game.Host.Step(10);
         Assert.All(Errors, e => Assert.StartsWith("Privacy download error HTTP ", e.Message));
-        Assert.Contains(Errors, e => e.Message.StartsWith(clientReportsFailure ? "Privacy download error HTTP 503" : "Privacy download error HTTP 503: !!!", StringComparison.Ordinal));
-        Assert.All(Errors, e => Assert.True(e.Message.Length < 400));
+        var host = _server.Url("");
+        Assert.Contains(Errors, e => e.Message.StartsWith(clientReportsFailure
+            ? $"Privacy download error HTTP 503 Error (Core balance document from {host})"
+            : $"Privacy download error HTTP 503 (Core balance document from {host}): !!!", StringComparison.Ordinal));
+        Assert.Contains(Errors, e => e.Message.Contains($"(Village price document from {host})", StringComparison.Ordinal));
+        Assert.All(Errors, e => Assert.True(e.Message.Length < 460));
         Assert.Equal(before, State());
         Assert.Equal(1500, Price);
     }
@@ -277,5 +298,97 @@ public sealed class MServerLoadTests : IDisposable
         var said = Assert.Single(_game.Log.Entries, e => e.Message.Contains("No download address", StringComparison.Ordinal));
         Assert.Equal("[MServerLoad]: No download address in Balance:VillagePricesUrl and Balance:CoreUrl; that part of the balance is not fetched.", said.Message);
         Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void A_price_table_too_dear_to_add_up_is_refused_whole_in_one_line()
+    {
+        var rows = new JsonArray();
+        for (var b = 1; b <= 5; b++)
+            for (var g = 1; g <= 4; g++)
+                rows.Add(new JsonObject { ["Village"] = 1, ["Build"] = b, ["Grade"] = g, ["Price"] = int.MaxValue });
+        _server.Answer("/prices.json", new JsonObject { ["Balance"] = rows }.ToJsonString());
+        _server.Answer("/core.json", "");
+        Start();
+        var prices = Managers.Resolve<MConfig>()!.VillagePrices;
+        var full = prices.GetFullPriceForVillage(0);
+
+        Managers.Resolve<MServerLoad>()!.CallServerBalance();
+
+        Assert.True(Pump(() => Errors.Count > 0));
+        var line = Assert.Single(Errors).Message;
+        Assert.Equal("[VillagePricesConfig]: Village price document rejected, nothing changed: Balance[0] has a price of more than 5000000 (2147483647)", line);
+        Assert.Equal(1500, Price);
+        Assert.Equal(full, prices.GetFullPriceForVillage(0));
+    }
+
+    [Fact]
+    public async Task An_endless_answer_without_a_length_is_read_only_to_the_limit()
+    {
+        using var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        var url = $"http://127.0.0.1:{((System.Net.IPEndPoint)listener.LocalEndpoint).Port}/core.json";
+        using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(20));
+        long sent = 0;
+        var server = Task.Run(async () =>
+        {
+            using var client = await listener.AcceptTcpClientAsync(stop.Token);
+            var stream = client.GetStream();
+            _ = await stream.ReadAsync(new byte[4096], stop.Token);
+            await stream.WriteAsync("HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nConnection: close\r\n\r\n"u8.ToArray(), stop.Token);
+            var chunk = new byte[64 * 1024];
+            Array.Fill(chunk, (byte)' ');
+            // at most 200 MB, as long as the game keeps reading
+            try { while (sent < 200_000_000) { await stream.WriteAsync(chunk, stop.Token); sent += chunk.Length; } }
+            catch (Exception e) when (e is IOException or OperationCanceledException) { }
+        });
+        using var web = new Tarnwick.Engine.Platform.HttpWebClient();
+        _game.Start((_, platform) =>
+        {
+            platform.Web = web;
+            platform.Settings = new ConfigurationBuilder().AddInMemoryCollection(new Dictionary<string, string?> { [MConfig.CoreUrlSetting] = url }).Build();
+        });
+        var before = State();
+
+        _ = Managers.Resolve<MServerLoad>()!.ServerTimedLogic();
+
+        Assert.True(Pump(() => Errors.Count > 0));
+        Assert.Equal($"[MServerLoad]: Core balance document from {LogText.Host(url)} rejected, nothing changed: the download has more than the {BalanceDocument.MaxBytes} bytes accepted",
+            Assert.Single(Errors).Message);
+        Assert.Same(server, await Task.WhenAny(server, Task.Delay(TimeSpan.FromSeconds(15))));
+        Assert.InRange(Interlocked.Read(ref sent), BalanceDocument.MaxBytes, 32L << 20);
+        Assert.Equal(before, State());
+    }
+
+    [Fact]
+    public void The_game_fetches_the_balance_at_start_when_an_address_is_set_and_says_what_it_applied()
+    {
+        _server.Answer("/core.json", Configs.CoreConfigTests.GoodDocument);
+        _server.Answer("/prices.json", PriceDocument(5000));
+        _game.Start((_, platform) =>
+        {
+            platform.Web = _web;
+            platform.Settings = new ConfigurationBuilder().AddInMemoryCollection(new Dictionary<string, string?>
+            {
+                [MConfig.CoreUrlSetting] = _server.Url("/core.json"),
+                [MConfig.VillagePricesUrlSetting] = _server.Url("/prices.json"),
+            }).Build();
+        }, balanceAtStart: true);
+
+        Assert.True(Pump(() => Managers.Resolve<MConfig>()!.Core.AnyMerge == 19 && Price == 5011));
+        var host = _server.Url("");
+        Assert.True(_game.Log.Contains($"[MServerLoad]: Village price document from {host} applied."));
+        Assert.True(_game.Log.Contains($"[MServerLoad]: Core balance document from {host} applied."));
+        Assert.Contains(_game.Log.Entries, e => e.Message.StartsWith($"[MServerLoad]: Core balance document fetched from {host} (", StringComparison.Ordinal));
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void Without_an_address_nothing_is_fetched_at_start()
+    {
+        _game.Start((_, platform) => platform.Web = _web, balanceAtStart: true);
+        _game.Host.Step(200);
+        Assert.Empty(_server.Requests);
+        Assert.DoesNotContain(_game.Log.Entries, e => e.Message.Contains("No download address", StringComparison.Ordinal));
     }
 }

@@ -94,8 +94,9 @@ public sealed class MServerTimeTests : IDisposable
         StartAgainst(_server.BaseUrl, "ffffffffffffffffffffffffffffffff");
 
         Assert.Contains(_game.Log.Entries, e => e.Level == LogLevelKind.Warning && e.Message.Contains("failed its signature check"));
-        // the device's day ahead is what the clock says, as it would with no time server at all
-        Assert.Equal(DeviceNow, _game.Data.CurrentTime.Value);
+        // the device's day ahead is what the clock says, as it would with no time server at all (the headless device
+        // clock moves on with the frames stepped while the answer was awaited)
+        Assert.InRange(_game.Data.CurrentTime.Value, DeviceNow, DeviceNow + 10);
         Assert.Equal(50, _game.Data.CurrentEnergy.Value);
         Assert.Equal(0, Time.ErrorsCount);
     }

@@ -184,17 +184,4 @@ public class ScreenNavigationTests
         Assert.NotEqual(templates > 1 ? village % templates : -1, index);
         Assert.InRange(index, 0, templates - 1);
     }
-
-    [Fact]
-    public void A_thief_raid_still_ends_by_itself_and_frees_the_add_item_button()
-    {
-        using var rig = Rig();
-        rig.Data.BlockedItemButton.Value = true;
-        var done = 0;
-        rig.Screen.MoveScreenToSteal(null, () => done++, null);
-        rig.Seconds(MScreenManager.RaidSeconds + 0.2f);
-        Assert.Equal(1, done);
-        Assert.False(rig.Data.BlockedItemButton.Value);
-        Assert.Equal(ScreenState.Field, rig.Screen.CurrentScreenState.Value);
-    }
 }

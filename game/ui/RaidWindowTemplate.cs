@@ -5,13 +5,13 @@ using Tarnwick.Engine.UI;
 
 namespace Quorvale.UI;
 
-/// <summary>The attack window: an enemy banner at the top, and the result card at the bottom (hidden until the hit).</summary>
-public static class UIWAttackTemplate
+/// <summary>The raid windows: an enemy banner at the top, what to tap under it, and the result card at the bottom (hidden until the end).</summary>
+public static class RaidWindowTemplate
 {
-    public static GameObject Build(Transform parent)
+    public static GameObject Build<T>(Transform parent, string hint, string confirm) where T : RaidWindow, new()
     {
-        var root = UiParts.Stretch(nameof(UIWAttack), parent);
-        var window = root.AddComponent<UIWAttack>();
+        var root = UiParts.Stretch(typeof(T).Name, parent);
+        var window = root.AddComponent<T>();
         var t = root.Transform;
 
         UiParts.Panel("Banner", t, new Vector2(140, 70), new Vector2(800, 200), PanelStyles.Cream);
@@ -20,7 +20,7 @@ public static class UIWAttackTemplate
         window.EnemyName = UiParts.Label("EnemyName", t, new Vector2(350, 96), new Vector2(560, 80), "", 54, "Fredoka-Bold", Color.FromHex("#1f3564"), align: TextAlign.Left);
         UiParts.Picture("Coin", t, new Vector2(350, 182), new Vector2(60, 60), "coin_0");
         window.EnemyMoney = UiParts.Label("EnemyMoney", t, new Vector2(424, 180), new Vector2(480, 64), "", 44, "Fredoka-Bold", Color.FromHex("#7a5a3a"), align: TextAlign.Left);
-        window.Hint = UiParts.Label("Hint", t, new Vector2(140, 290), new Vector2(800, 70), "Tap a building to attack!", 46, "Fredoka-Bold", outline: 4f).GameObject;
+        window.Hint = UiParts.Label("Hint", t, new Vector2(140, 290), new Vector2(800, 70), hint, 46, "Fredoka-Bold", outline: 4f).GameObject;
 
         var bot = UiParts.Node("BotBlock", t, new Vector2(90, 1300), new Vector2(900, 520));
         var b = bot.Transform;
@@ -32,7 +32,7 @@ public static class UIWAttackTemplate
         second.Wrap = true;
         window.RewardDisplaySecond = second;
         var ok = UiParts.IconButton("RewardConfirmButton", b, new Vector2(215, 330), new Vector2(470, 130), PanelStyles.GreenButton, null);
-        UiParts.Label("Label", ok.Transform, new Vector2(0, 14), new Vector2(470, 90), "GO HOME", 56, "Fredoka-Bold", outline: 3.5f);
+        UiParts.Label("Label", ok.Transform, new Vector2(0, 14), new Vector2(470, 90), confirm, 56, "Fredoka-Bold", outline: 3.5f);
         window.RewardConfirmButton = ok;
         window.BotBlock = bot;
         bot.SetActive(false);
