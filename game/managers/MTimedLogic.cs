@@ -141,7 +141,8 @@ public partial class MTimedLogic : Manager<MTimedLogic>
         CurrentSecondsToNextEnergy.Value = period - elapsed % period + 0.01f;
         _countdownRunning = true;
         if (data.CurrentEnergy.Value < data.MaxEnergy.Value)
-            StartEnergyPush((long)(data.MaxEnergy.Value - data.CurrentEnergy.Value) * period);
+            // full when the running period ends and every unit after it has come: not a whole period for the running one
+            StartEnergyPush((long)(data.MaxEnergy.Value - data.CurrentEnergy.Value - 1) * period + (period - elapsed % period));
     }
 
     /// <summary>Seconds since the stored period start, by the logic's clock (a missing or unreadable one counts as now).</summary>

@@ -34,6 +34,12 @@ public class UIPGameplay : UIPanel
     public Text? StarDisplayText { get; set; }
     public Image[] ShieldDisplay { get; set; } = Array.Empty<Image>();
 
+    /// <summary>The white rims shown around the empty shield slots.</summary>
+    public Image[] ShieldOutlines { get; set; } = Array.Empty<Image>();
+
+    /// <summary>The fill of an empty shield slot, inside its white rim.</summary>
+    public static readonly Color EmptyShield = Color.FromHex("#1f3564");
+
     protected override async Task OnCreation()
     {
         _mData = await Managers.ResolveAsync<MPersistentData>();
@@ -63,7 +69,11 @@ public class UIPGameplay : UIPanel
         ShowtimeDisposables.Add(_mData.CurrentReport.Subscribe(this, static (n, p) => p.OpenReportButton?.GameObject.SetActive(n > 0)));
         ShowtimeDisposables.Add(_mData.Shields.Subscribe(this, static (v, p) =>
         {
-            for (var i = 0; i < p.ShieldDisplay.Length; i++) p.ShieldDisplay[i].Color = i < v ? Color.White : new Color(0.2f, 0.3f, 0.5f, 0.55f);
+            for (var i = 0; i < p.ShieldDisplay.Length; i++)
+            {
+                p.ShieldDisplay[i].Color = i < v ? Color.White : EmptyShield;
+                if (i < p.ShieldOutlines.Length) p.ShieldOutlines[i].GameObject.SetActive(i >= v);
+            }
         }));
         if (_mScreen is not null)
             ShowtimeDisposables.Add(_mScreen.MoneyCoinAnimate.Subscribe(this, static (click, p) => p.PulseCoin()));

@@ -46,9 +46,18 @@ public static class UIPGameplayTemplate
         UiParts.Panel("ShieldPill", t, new Vector2(401, 181), new Vector2(278, 74), PanelStyles.NavyPill);
         var shields = UiParts.Node("ShieldDisplay", t, new Vector2(420, 187), new Vector2(226, 62));
         panel.ShieldDisplay = new Image[3];
+        panel.ShieldOutlines = new Image[3];
         for (var i = 0; i < 3; i++)
+        {
+            // an empty slot is a dark shield inside a white one, so it reads as a place to fill
+            var outline = UiParts.Picture("Outline" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), shields.Transform,
+                new Vector2(i * 82 - 5, -5), new Vector2(72, 72), "shield_1");
+            outline.Flash = 1f;
+            outline.RaycastTarget = false;
+            panel.ShieldOutlines[i] = outline;
             panel.ShieldDisplay[i] = UiParts.Picture(i.ToString(System.Globalization.CultureInfo.InvariantCulture), shields.Transform,
                 new Vector2(i * 82, 0), new Vector2(62, 62), "shield_1");
+        }
 
         var notice = UiParts.Node("SaveNotice", t, new Vector2(290, 272), new Vector2(500, 54)).AddComponent<SaveNotice>();
         var strip = UiParts.Panel("Strip", notice.Transform, Vector2.Zero, new Vector2(500, 54), PanelStyles.NavyPill).GameObject;

@@ -57,7 +57,8 @@ public sealed class MTimedLogicTests : IDisposable
     public void The_next_unit_arrives_when_the_countdown_runs_out_and_the_period_start_moves_by_whole_periods()
     {
         StartWith(30, 50, true, (Now - 2000).ToString(System.Globalization.CultureInfo.InvariantCulture));
-        Assert.True(_game.Log.Contains("[MTimedLogic]: Energy full notification in " + 18 * Period + " s"));
+        // 32 of 50: the 160 s left of the running period, then 17 whole ones
+        Assert.True(_game.Log.Contains("[MTimedLogic]: Energy full notification in " + (17 * Period + 160) + " s"));
         _game.Host.FrameTime = 0.1f;
         var lowest = float.MaxValue;
         var seconds = 0f;
