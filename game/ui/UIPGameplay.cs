@@ -20,6 +20,13 @@ public class UIPGameplay : UIPanel
     private MPersistentData? _mData;
     private MScreenManager? _mScreen;
 
+    /// <summary>Seconds the coin counter takes to count up to a higher value.</summary>
+    public const float CountUpSeconds = 0.5f;
+
+    // the coin counter: the value shown, where a count up started and where it goes
+    private int _shownMoney = -1, _countFrom, _countTo;
+    private float _countTime = -1f;
+
     public Button? GoToVillageButton { get; set; }
     public Button? OpenSidebarButton { get; set; }
     public Button? OpenShopButton { get; set; }
@@ -58,10 +65,8 @@ public class UIPGameplay : UIPanel
     protected override void OnShowBegin()
     {
         if (_mData is null) return;
-        ShowtimeDisposables.Add(_mData.Money.Subscribe(this, static (v, p) =>
-        {
-            if (p.MoneyDisplay is not null) p.MoneyDisplay.Value = v.ToString("N0", CultureInfo.CurrentCulture);
-        }));
+        _shownMoney = -1;
+        ShowtimeDisposables.Add(_mData.Money.Subscribe(this, static (v, p) => p.ShowMoney(v)));
         ShowtimeDisposables.Add(_mData.CurrentAllStarCount.Subscribe(this, static (v, p) =>
         {
             if (p.StarDisplayText is not null) p.StarDisplayText.Value = v.ToString(CultureInfo.InvariantCulture);
@@ -105,6 +110,37 @@ public class UIPGameplay : UIPanel
         OpenSidebarButton?.GameObject.SetActive(false);
         OpenShopButton?.GameObject.SetActive(false);
         if (CoinsButton is not null) CoinsButton.Interactable = false;
+    }
+
+    // a gain counts up to the new sum; the first value and a spending show at once
+    private void ShowMoney(int money)
+    {
+        if (_shownMoney < 0 || money <= _shownMoney)
+        {
+            _countTime = -1f;
+            SetMoneyText(money);
+            return;
+        }
+        _countFrom = _shownMoney;
+        _countTo = money;
+        _countTime = 0f;
+    }
+
+    private void SetMoneyText(int money)
+    {
+        if (money == _shownMoney) return;
+        _shownMoney = money;
+        if (MoneyDisplay is not null) MoneyDisplay.Value = money.ToString("N0", CultureInfo.CurrentCulture);
+    }
+
+    protected override void Update()
+    {
+        if (_countTime < 0f) return;
+        _countTime += Time.DeltaTime;
+        var k = Math.Min(1f, _countTime / CountUpSeconds);
+        var eased = 1f - (1f - k) * (1f - k);
+        SetMoneyText(_countFrom + (int)MathF.Round((_countTo - _countFrom) * eased));
+        if (k >= 1f) _countTime = -1f;
     }
 
     private void PulseCoin()
