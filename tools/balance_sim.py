@@ -3,13 +3,15 @@
 the automation driver) with plain choices, and reports per village the spawns, merges, sales, coins earned and spent,
 stars, the play time (waits for energy included) and the longest wait for energy.
 
-    dotnet build Quorvale.sln && python3 tools/balance_sim.py --villages 6 [--seed 3] [--markdown]
+    dotnet build Quorvale.sln && python3 tools/balance_sim.py --villages 6 [--seed 3 | --seeds 1,2,3 [--jobs 3]] [--markdown]
 
-Choices, in order each turn: collect a payout; build the cheapest affordable grade (from the building list); merge a
-pair; spawn while energy lasts and a cell is free; sell the cheapest lone item when the field is full; otherwise wait
-for energy (the clock is moved on, the waited time counted). A turn's thinking costs a third of a second of play.
+Choices, in order each turn: on an attack, tap the first target and go home; collect a payout; build the cheapest
+affordable grade (from the building list); merge a pair; spawn while energy lasts and a cell is free; sell the cheapest
+lone item when the field is full; otherwise wait for energy (the clock is moved on, the waited time counted). A turn's
+thinking costs a third of a second of play. With --seeds, several players play side by side and the table gives each
+one's time per village, the median and the range.
 """
-import argparse, json, os, sqlite3, subprocess, sys, tempfile
+import argparse, concurrent.futures, json, os, shutil, sqlite3, statistics, subprocess, sys, tempfile
 
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 THINK = 20      # frames of play time per action
@@ -105,7 +107,7 @@ class Player:
         self.row = None
 
     def new_row(self, village):
-        self.row = dict(village=village + 1, spawns=0, merges=0, sales=0, earned=0, spent=0, stars=0, money=self.g.state()["money"],
+        self.row = dict(village=village + 1, spawns=0, merges=0, sales=0, attacks=0, earned=0, spent=0, stars=0, money=self.g.state()["money"],
                         frames=self.g.frames_run, waited=0.0, longest=0.0, wait=0.0)
 
     def free_cells(self, s):
@@ -198,8 +200,25 @@ class Player:
         self.row["waited"] += waited
         self.row["longest"] = max(self.row["longest"], waited)
 
+    def attack(self):
+        # the enemy village: tap the first target, take the result, go home
+        def target():
+            return next(((o["rect"][0] + o["rect"][2] / 2, o["rect"][1] + o["rect"][3] / 2) for o in self.g.tree()
+                         if "Village_" in o["path"] and o["path"].endswith("/Crosshair")), None)
+        until(self.g, "a target", lambda _: target() is not None, 4)
+        self.g.frames(60)
+        self.g.click(target())
+        until(self.g, "the result", lambda _: self.g.find("UIWAttack/BotBlock/RewardConfirmButton")[0] is not None, 5)
+        self.g.frames(20)
+        self.g.click(self.g.find("UIWAttack/BotBlock/RewardConfirmButton")[0])
+        until(self.g, "the way home", lambda t: t["screen"] == "Field", 8)
+        self.row["attacks"] += 1
+
     def turn(self):
         s = self.g.state()
+        if s["screen"] == "Attack":
+            self.attack()
+            return
         if s["screen"] != "Field":
             self.g.frames(30)
             return
@@ -238,28 +257,22 @@ class Player:
         self.wait_for_energy()
 
 
-def main():
-    ap = argparse.ArgumentParser()
-    ap.add_argument("--villages", type=int, default=6)
-    ap.add_argument("--seed", type=int, default=3)
-    ap.add_argument("--markdown", action="store_true")
-    ap.add_argument("--max-turns", type=int, default=20000)
-    ap.add_argument("--dll", help="the built game to play (default: game/bin/Debug/net10.0/Quorvale.dll)")
-    args = ap.parse_args()
+def play(seed, villages, dll=None, max_turns=20000):
+    """Plays one new player through the villages; one row per village."""
     data = tempfile.mkdtemp(prefix="quorvale-sim-")
     seed_store(data)
-    game = Game(data, args.seed, args.dll)
+    game = Game(data, seed, dll)
     until(game, "the field", lambda s: s.get("screen") == "Field", 20)
     game.frames(60)
     player = Player(game)
     rows = []
     turns = 0
-    for v in range(args.villages):
+    for v in range(villages):
         player.new_row(v)
         while game.state()["stars"] < 20:
             player.turn()
             turns += 1
-            if turns > args.max_turns:
+            if turns > max_turns:
                 raise RuntimeError("too many turns")
         player.row["stars"] = 20
         player.finish_village()
@@ -268,17 +281,53 @@ def main():
         row["earned"] = row["spent"] + game.state()["money"] - row["money"]
         row["minutes"] = ((game.frames_run - row["frames"]) / FPS + row["waited"]) / 60.0
         rows.append(row)
-        print(f"village {row['village']}: {row['minutes']:.1f} min, spawns {row['spawns']}, merges {row['merges']}, sales {row['sales']}, "
-              f"earned {row['earned']}, spent {row['spent']}, longest wait {row['longest'] / 60:.0f} min", file=sys.stderr)
+        print(f"seed {seed} village {row['village']}: {row['minutes']:.1f} min, spawns {row['spawns']}, merges {row['merges']}, "
+              f"sales {row['sales']}, attacks {row['attacks']}, earned {row['earned']}, spent {row['spent']}, longest wait {row['longest'] / 60:.0f} min",
+              file=sys.stderr)
     game.quit()
-    if args.markdown:
-        print("| village | play time (min) | spawns | merges | sales | coins earned | coins spent | stars | waiting (min) | longest wait (min) |")
-        print("|---|---|---|---|---|---|---|---|---|---|")
-        for r in rows:
-            print(f"| {r['village']} | {r['minutes']:.1f} | {r['spawns']} | {r['merges']} | {r['sales']} | {r['earned']:,} | {r['spent']:,} | "
-                  f"{r['stars']} | {r['waited'] / 60:.0f} | {r['longest'] / 60:.0f} |")
+    shutil.rmtree(data, ignore_errors=True)
+    return rows
+
+
+def village_table(rows):
+    print("| village | play time (min) | spawns | merges | sales | attacks | coins earned | coins spent | stars | waiting (min) | longest wait (min) |")
+    print("|---|---|---|---|---|---|---|---|---|---|---|")
+    for r in rows:
+        print(f"| {r['village']} | {r['minutes']:.1f} | {r['spawns']} | {r['merges']} | {r['sales']} | {r['attacks']} | {r['earned']:,} | {r['spent']:,} | "
+              f"{r['stars']} | {r['waited'] / 60:.0f} | {r['longest'] / 60:.0f} |")
+
+
+def seeds_table(seeds, runs):
+    # per village: each seed's play time (longest wait), then the median and range over the seeds
+    print("| village | " + " | ".join(f"seed {s}: min (longest wait)" for s in seeds) + " | median (min) | range (min) | waiting, median (min) | longest wait, max (min) |")
+    print("|---|" + "---|" * len(seeds) + "---|---|---|---|")
+    for v in range(len(runs[0])):
+        rows = [run[v] for run in runs]
+        times = [r["minutes"] for r in rows]
+        cells = " | ".join(f"{r['minutes']:.1f} ({r['longest'] / 60:.0f})" for r in rows)
+        print(f"| {v + 1} | {cells} | {statistics.median(times):.1f} | {min(times):.1f}–{max(times):.1f} | "
+              f"{statistics.median(r['waited'] for r in rows) / 60:.0f} | {max(r['longest'] for r in rows) / 60:.0f} |")
+
+
+def main():
+    ap = argparse.ArgumentParser()
+    ap.add_argument("--villages", type=int, default=6)
+    ap.add_argument("--seed", type=int, default=3)
+    ap.add_argument("--seeds", help="several players, comma-separated seeds, played side by side; reports the median and range")
+    ap.add_argument("--jobs", type=int, default=3, help="players run at once with --seeds")
+    ap.add_argument("--markdown", action="store_true")
+    ap.add_argument("--max-turns", type=int, default=20000)
+    ap.add_argument("--dll", help="the built game to play (default: game/bin/Debug/net10.0/Quorvale.dll)")
+    args = ap.parse_args()
+    seeds = [int(s) for s in args.seeds.split(",")] if args.seeds else [args.seed]
+    with concurrent.futures.ProcessPoolExecutor(max_workers=max(1, min(args.jobs, len(seeds)))) as pool:
+        runs = list(pool.map(play, seeds, [args.villages] * len(seeds), [args.dll] * len(seeds), [args.max_turns] * len(seeds)))
+    if not args.markdown:
+        print(json.dumps(dict(zip(map(str, seeds), runs)), indent=1))
+    elif len(seeds) == 1:
+        village_table(runs[0])
     else:
-        print(json.dumps(rows, indent=1))
+        seeds_table(seeds, runs)
 
 
 if __name__ == "__main__":

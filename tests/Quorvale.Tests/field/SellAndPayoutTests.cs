@@ -65,7 +65,7 @@ public class SellAndPayoutTests
     }
 
     [Theory]
-    [InlineData(FieldItemTypes.Energy, 0, " 20 <sprite=10>")]
+    [InlineData(FieldItemTypes.Energy, 0, " 40 <sprite=10>")]
     [InlineData(FieldItemTypes.Coin, 0, " 40,000 <sprite=12>")]
     [InlineData(FieldItemTypes.Coin, 3, " 100,000 <sprite=12>")]
     public void The_payout_text_shows_the_top_grade_price(FieldItemTypes type, int village, string text)

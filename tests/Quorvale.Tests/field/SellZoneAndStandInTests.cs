@@ -20,7 +20,7 @@ public class SellZoneAndStandInTests
     [Theory]
     [InlineData(FieldItemTypes.Coin, 3, 0, "18,000 <sprite=12>", "coin_0")]
     [InlineData(FieldItemTypes.Thief, 1, 2, "8,000 <sprite=12>", "coin_0")]
-    [InlineData(FieldItemTypes.Energy, 1, 0, " 2 <sprite=10>", "energy_2")]
+    [InlineData(FieldItemTypes.Energy, 1, 0, " 4 <sprite=10>", "energy_2")]
     public void An_item_held_over_the_strip_shows_its_price_and_letting_it_back_over_the_field_hides_the_strip(
         FieldItemTypes type, int grade, int village, string price, string currency)
     {

@@ -35,7 +35,7 @@ public sealed class MPersistentDataTests : IDisposable
             ["CurrentEnemyName"] = "", ["CurrentEnemyMoney"] = 0, ["EnergyRegenEnabled"] = 0,
             ["ToVillageButtonBlockedByTutor"] = 0, ["0"] = 0, ["SidebarButtonEnabled"] = 0,
             ["LastRewardedAdShowedTime"] = RewardedAdTimeText.Never, ["CurrentUserMoneySpend"] = 0,
-            ["MinutesToRestoreEnergy"] = 2, ["GameFirstPlay"] = 0, ["AdsCountShowed"] = 0,
+            ["MinutesToRestoreEnergy"] = 1, ["GameFirstPlay"] = 0, ["AdsCountShowed"] = 0,
             ["OwedCoins"] = 0, ["OwedEnergy"] = 0, ["OwedShields"] = 0, ["ChestPending"] = 0,
         };
         for (var i = 0; i < 5; i++) expected["prog" + i] = 0;
