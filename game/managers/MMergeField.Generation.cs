@@ -32,7 +32,11 @@ public partial class MMergeField
     private void OnAddItemPressed()
     {
         _mSound?.PlaySound(SoundTypes.NewItemClick);
-        if (!TryCreateNextItem()) return;
+        if (!TryCreateNextItem())
+        {
+            if (_noFreeCell.Value && _mData.CurrentEnergy.Value > 0) ShowFieldFull();
+            return;
+        }
         AnimateButtonPress();
         _mSound?.PlaySound(SoundTypes.NewItemCreated);
     }
@@ -145,6 +149,25 @@ public partial class MMergeField
         if (AddItemButton is not { IsAlive: true } button) return;
         var routine = StartCoroutine(PressRoutine(button.Transform));
         _buttonAnimationDisposable.Add(R3.Disposable.Create(() => StopCoroutine(routine)));
+    }
+
+    /// <summary>What the player reads when the add-item button finds no free cell.</summary>
+    public const string FieldFullNote = "The field is full";
+
+    // the button shakes its head and a short note says why nothing came
+    private void ShowFieldFull()
+    {
+        _pGameplay?.ShowNote(FieldFullNote);
+        _buttonAnimationDisposable.Clear();
+        if (AddItemButton is not { IsAlive: true } button) return;
+        var routine = StartCoroutine(ShakeRoutine(button.Transform));
+        _buttonAnimationDisposable.Add(R3.Disposable.Create(() => StopCoroutine(routine)));
+    }
+
+    private IEnumerator ShakeRoutine(Tarnwick.Engine.Transform button)
+    {
+        yield return CorCol.LerpValue01(0.4f, t => button.Position = _buttonStartPos + Vector2.UnitX * (0.18f * (1f - t) * MathF.Sin(t * MathF.Tau * 3f)));
+        button.Position = _buttonStartPos;
     }
 
     private IEnumerator PressRoutine(Tarnwick.Engine.Transform button)

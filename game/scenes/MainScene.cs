@@ -29,7 +29,12 @@ public static class MainScene
         // what a merge runs, compiled while the bar fills, so the run's first merge is as quick as the next
         JitWarmup.Start(typeof(MMergeField), typeof(ESFieldItemLogic), typeof(ESFieldItemVisuals), typeof(ESFieldCellLogic),
             typeof(MFlyingAnimations), typeof(MObjectsSelection), typeof(MSound), typeof(DropRules), typeof(FieldRewards),
-            typeof(FieldMatch), typeof(MergeSounds), typeof(CellLink), typeof(Draggable), typeof(CFieldItem));
+            typeof(FieldMatch), typeof(MergeSounds), typeof(CellLink), typeof(Draggable), typeof(CFieldItem),
+            // what a drop runs through below the field's own code: the release, the puff, the entity's teardown, the reward
+            typeof(EventSystem), typeof(Triggerable), typeof(FieldGeometry), typeof(DropTarget), typeof(Tarnwick.Engine.Particles.ParticleSettings),
+            typeof(Tarnwick.Engine.Particles.FloatRange), typeof(List<Tarnwick.Engine.Particles.Particle>), typeof(List<int>),
+            typeof(Tarnwick.Modules.Input.MInput), typeof(Tarnwick.Modules.Input.SwipeDetector), typeof(Tarnwick.Core.ECS.OnEntitySystem),
+            typeof(MAnalytics), typeof(RewardLedger));
         yield return 0.1f;
         var engine = Engine.Current!;
         handoff.Result = new PreloadedContent(GameContent.LoadOrReport(engine.Platform.ContentFolder, engine.Log));

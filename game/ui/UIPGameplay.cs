@@ -135,12 +135,31 @@ public class UIPGameplay : UIPanel
 
     protected override void Update()
     {
+        if (_noteLeft > 0f && (_noteLeft -= Time.DeltaTime) <= 0f) NoteStrip?.SetActive(false);
         if (_countTime < 0f) return;
         _countTime += Time.DeltaTime;
         var k = Math.Min(1f, _countTime / CountUpSeconds);
         var eased = 1f - (1f - k) * (1f - k);
         SetMoneyText(_countFrom + (int)MathF.Round((_countTo - _countFrom) * eased));
         if (k >= 1f) _countTime = -1f;
+    }
+
+    /// <summary>Seconds a note stays up.</summary>
+    public const float NoteSeconds = 1.6f;
+
+    /// <summary>The strip for short notes over the field, and its text.</summary>
+    public GameObject? NoteStrip { get; set; }
+    public Text? NoteText { get; set; }
+
+    private float _noteLeft;
+
+    /// <summary>Shows <paramref name="note"/> over the field for a moment.</summary>
+    public void ShowNote(string note)
+    {
+        if (NoteStrip is null) return;
+        if (NoteText is not null) NoteText.Value = note;
+        NoteStrip.SetActive(true);
+        _noteLeft = NoteSeconds;
     }
 
     private void PulseCoin()

@@ -59,6 +59,14 @@ public static class UIPGameplayTemplate
                 new Vector2(i * 82, 0), new Vector2(62, 62), "shield_1");
         }
 
+        var notePanel = UiParts.Panel("FieldNote", t, new Vector2(290, 340), new Vector2(500, 64), PanelStyles.NavyPill);
+        notePanel.RaycastTarget = false;
+        var note = notePanel.GameObject;
+        panel.NoteText = UiParts.Label("Text", note.Transform, Vector2.Zero, new Vector2(500, 64), "", 34, outline: 2f);
+        panel.NoteText.RaycastTarget = false;
+        panel.NoteStrip = note;
+        note.SetActive(false);
+
         var notice = UiParts.Node("SaveNotice", t, new Vector2(290, 272), new Vector2(500, 54)).AddComponent<SaveNotice>();
         var strip = UiParts.Panel("Strip", notice.Transform, Vector2.Zero, new Vector2(500, 54), PanelStyles.NavyPill).GameObject;
         UiParts.Label("Text", strip.Transform, Vector2.Zero, new Vector2(500, 54), SaveNotice.Message, 28, outline: 2f);
