@@ -36,7 +36,12 @@ public sealed class SpriteScrollBar : MBWithLog
     protected override void Awake()
     {
         _subscriptions.Add(MaxValue.Subscribe(this, static (_, b) => b.Refresh()));
-        _subscriptions.Add(CurValue.Subscribe(this, static (_, b) => b.Refresh()));
+        _subscriptions.Add(CurValue.Subscribe(this, static (v, b) =>
+        {
+            b.Refresh();
+            if (b.Energy && b._shownValue >= 0 && v > b._shownValue) b.Pulse();
+            b._shownValue = v;
+        }));
     }
 
     protected override void OnDestroy() => _subscriptions.Dispose();
@@ -53,10 +58,35 @@ public sealed class SpriteScrollBar : MBWithLog
         }
     }
 
+    /// <summary>Seconds of the swell when energy arrives, and how far it swells.</summary>
+    public const float PulseSeconds = 0.3f, PulseScale = 1.08f;
+
+    private int _shownValue = -1;
+    private float _pulseTime = -1f;
+
+    /// <summary>True while the bar swells for energy that just arrived.</summary>
+    public bool Pulsing => _pulseTime >= 0f;
+
+    // the bar swells a little and settles: energy arrived
+    private void Pulse()
+    {
+        if (_show is null) _pulseTime = 0f;
+    }
+
+    protected override void Update()
+    {
+        if (_pulseTime < 0f) return;
+        _pulseTime += Time.DeltaTime;
+        var k = Math.Min(1f, _pulseTime / PulseSeconds);
+        Transform.LocalScale = new Vector2(1f + (PulseScale - 1f) * MathF.Sin(k * MathF.PI));
+        if (k >= 1f) _pulseTime = -1f;
+    }
+
     /// <summary>Pops the bar in: fireworks on, half a second's wait, then a bounce up to 1.4 and back to 1.</summary>
     public void ShowAnimation()
     {
         if (_show is not null) StopCoroutine(_show);
+        _pulseTime = -1f;
         _show = StartCoroutine(Show());
     }
 
