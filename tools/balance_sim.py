@@ -5,7 +5,7 @@ stars, the play time (waits for energy included) and the longest wait for energy
 
     dotnet build Quorvale.sln && python3 tools/balance_sim.py --villages 6 [--seed 3 | --seeds 1,2,3 [--jobs 3]] [--markdown]
 
-Choices, in order each turn: on an attack, tap the first target and go home; collect a payout; build the cheapest
+Choices, in order each turn: on an attack, tap the first target and go home; on a thief raid, dig the three spots; collect a payout; build the cheapest
 affordable grade (from the building list); merge a pair; spawn while energy lasts and a cell is free; sell the cheapest
 lone item when the field is full; otherwise wait for energy (the clock is moved on, the waited time counted). A turn's
 thinking costs a third of a second of play. With --seeds, several players play side by side and the table gives each
@@ -107,7 +107,7 @@ class Player:
         self.row = None
 
     def new_row(self, village):
-        self.row = dict(village=village + 1, spawns=0, merges=0, sales=0, attacks=0, earned=0, spent=0, stars=0, money=self.g.state()["money"],
+        self.row = dict(village=village + 1, spawns=0, merges=0, sales=0, attacks=0, raids=0, earned=0, spent=0, stars=0, money=self.g.state()["money"],
                         frames=self.g.frames_run, waited=0.0, longest=0.0, wait=0.0)
 
     def free_cells(self, s):
@@ -214,10 +214,25 @@ class Player:
         until(self.g, "the way home", lambda t: t["screen"] == "Field", 8)
         self.row["attacks"] += 1
 
+    def steal(self):
+        # the thief's enemy village: dig the three spots, take the result, go home
+        until(self.g, "the dig spots", lambda _: self.g.find("/DigSpot0")[0] is not None, 7)
+        self.g.frames(60)
+        for spot in ("/DigSpot0", "/DigSpot1", "/DigSpot2"):
+            self.g.click(self.g.find(spot)[0])
+        until(self.g, "the thief's result", lambda _: self.g.find("UIWSteal/BotBlock/RewardConfirmButton")[0] is not None, 8)
+        self.g.frames(20)
+        self.g.click(self.g.find("UIWSteal/BotBlock/RewardConfirmButton")[0])
+        until(self.g, "the way home", lambda t: t["screen"] == "Field", 8)
+        self.row["raids"] += 1
+
     def turn(self):
         s = self.g.state()
         if s["screen"] == "Attack":
             self.attack()
+            return
+        if s["screen"] == "Steal":
+            self.steal()
             return
         if s["screen"] != "Field":
             self.g.frames(30)
@@ -282,7 +297,7 @@ def play(seed, villages, dll=None, max_turns=20000):
         row["minutes"] = ((game.frames_run - row["frames"]) / FPS + row["waited"]) / 60.0
         rows.append(row)
         print(f"seed {seed} village {row['village']}: {row['minutes']:.1f} min, spawns {row['spawns']}, merges {row['merges']}, "
-              f"sales {row['sales']}, attacks {row['attacks']}, earned {row['earned']}, spent {row['spent']}, longest wait {row['longest'] / 60:.0f} min",
+              f"sales {row['sales']}, attacks {row['attacks']}, thief raids {row['raids']}, earned {row['earned']}, spent {row['spent']}, longest wait {row['longest'] / 60:.0f} min",
               file=sys.stderr)
     game.quit()
     shutil.rmtree(data, ignore_errors=True)
@@ -290,10 +305,10 @@ def play(seed, villages, dll=None, max_turns=20000):
 
 
 def village_table(rows):
-    print("| village | play time (min) | spawns | merges | sales | attacks | coins earned | coins spent | stars | waiting (min) | longest wait (min) |")
-    print("|---|---|---|---|---|---|---|---|---|---|---|")
+    print("| village | play time (min) | spawns | merges | sales | attacks | thief raids | coins earned | coins spent | stars | waiting (min) | longest wait (min) |")
+    print("|---|---|---|---|---|---|---|---|---|---|---|---|")
     for r in rows:
-        print(f"| {r['village']} | {r['minutes']:.1f} | {r['spawns']} | {r['merges']} | {r['sales']} | {r['attacks']} | {r['earned']:,} | {r['spent']:,} | "
+        print(f"| {r['village']} | {r['minutes']:.1f} | {r['spawns']} | {r['merges']} | {r['sales']} | {r['attacks']} | {r['raids']} | {r['earned']:,} | {r['spent']:,} | "
               f"{r['stars']} | {r['waited'] / 60:.0f} | {r['longest'] / 60:.0f} |")
 
 
