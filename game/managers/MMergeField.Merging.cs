@@ -85,7 +85,29 @@ public partial class MMergeField
                 return;
             }
         }
+        if (at.x >= 0 && at.y >= 0 && at.x < FieldSize.x && at.y < FieldSize.y && !_cells[at.x, at.y].Available.Value) WiggleLock(_cells[at.x, at.y]);
         item.SpawnType.OnNext(FieldMoveType.Instant);
+    }
+
+    /// <summary>Seconds a padlock shakes when an item is dropped on its locked cell.</summary>
+    public const float LockWiggleSeconds = 0.35f;
+
+    // the padlock shakes: this cell is still locked
+    private void WiggleLock(CFieldCell cell)
+    {
+        if (cell.LockAnimator is not { IsAlive: true } padlock || !padlock.GameObject.ActiveInHierarchy) return;
+        if (_wiggling.Add(padlock.Transform)) StartCoroutine(Wiggle(padlock.Transform));
+    }
+
+    private readonly HashSet<Tarnwick.Engine.Transform> _wiggling = new();
+
+    private System.Collections.IEnumerator Wiggle(Tarnwick.Engine.Transform padlock)
+    {
+        var rest = padlock.LocalPosition;
+        yield return Tarnwick.Utilities.CorCol.LerpValue01(LockWiggleSeconds, t =>
+            padlock.LocalPosition = rest + Vector2.UnitX * (0.1f * (1f - Math.Min(t, 1f)) * MathF.Sin(t * MathF.Tau * 3f)));
+        padlock.LocalPosition = rest;
+        _wiggling.Remove(padlock);
     }
 
     /// <summary>Merges the dropped item into the target: the dropped one goes, the target gains a grade and pays.</summary>
