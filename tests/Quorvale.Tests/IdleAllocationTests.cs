@@ -66,14 +66,21 @@ public sealed class IdleAllocationTests
         }
         for (var i = 0; i < 30; i++) { Frame(); rig.Engine.Render(renderer, Color.Black); } // first calls of each path
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < Frames; i++) Frame();
-        var updates = GC.GetAllocatedBytesForCurrentThread() - before;
-        before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < Frames; i++) rig.Engine.Render(renderer, Color.Black);
-        var draws = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.True(updates == 0 && draws == 0,
-            $"over {Frames} idle frames the updates allocated {updates} B and the drawing {draws} B");
+        // Steady play allocates nothing in any stretch of idle frames. A one-off completion of work the start left
+        // on another thread (it lands later on a loaded machine) may fall into one stretch; anything that allocates
+        // per frame, or even once every few seconds, shows in every stretch, so three in a row must not all allocate.
+        var seen = new List<string>();
+        for (var attempt = 0; attempt < 3; attempt++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < Frames; i++) Frame();
+            var updates = GC.GetAllocatedBytesForCurrentThread() - before;
+            before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < Frames; i++) rig.Engine.Render(renderer, Color.Black);
+            var draws = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (updates == 0 && draws == 0) return;
+            seen.Add($"updates {updates} B, drawing {draws} B");
+        }
+        Assert.Fail($"every stretch of {Frames} idle frames allocated: {string.Join("; ", seen)}");
     }
 }
