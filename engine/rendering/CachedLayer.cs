@@ -57,7 +57,7 @@ internal sealed class CachedLayer : IDisposable
                         Take(new RectF(b.X - reach, b.Y - reach, 2 * reach, 2 * reach));
                     }
                     break;
-                case DrawOpKind.Rect or DrawOpKind.RoundedRect or DrawOpKind.RoundedOutline: Take(op.A); break;
+                case DrawOpKind.Rect or DrawOpKind.RoundedRect or DrawOpKind.RoundedOutline or DrawOpKind.Stamp: Take(op.A); break;
                 case DrawOpKind.Circle or DrawOpKind.CircleOutline:
                     Take(RectF.FromCenter(op.Origin, new System.Numerics.Vector2(2 * op.F1))); break;
                 case DrawOpKind.Line:

@@ -4,7 +4,7 @@ namespace Tarnwick.Engine.Rendering;
 
 internal enum DrawOpKind : byte
 {
-    Texture, Rect, RoundedRect, RoundedOutline, Circle, CircleOutline, Line, Text, PushClip, PopClip, BeginLayer, EndLayer,
+    Texture, Rect, RoundedRect, RoundedOutline, Circle, CircleOutline, Line, Text, PushClip, PopClip, BeginLayer, EndLayer, Stamp,
 }
 
 /// <summary>
@@ -14,7 +14,7 @@ internal enum DrawOpKind : byte
 internal struct DrawOp
 {
     public DrawOpKind Kind;
-    public object? Ref;        // the texture or the font
+    public object? Ref;        // the texture, the font or the stamp
     public string? Text;
     public RectF A;            // the rect, a picture's source, or a line's ends (X, Y) to (Width, Height)
     public RectF B;            // a picture's destination

@@ -49,6 +49,16 @@ public interface IRenderer
 
     void EndLayer() { }
 
+    /// <summary>
+    /// Marks the calls up to <see cref="EndStamp"/> as a small picture that looks the same wherever it is put: every
+    /// call lies within <paramref name="area"/>, and the same <paramref name="key"/> at the same area size always
+    /// draws the same calls relative to it. A renderer that caches draws them once and then puts the picture down as
+    /// one quad; the others draw the calls as usual. Stamps do not nest.
+    /// </summary>
+    void BeginStamp(int key, RectF area) { }
+
+    void EndStamp() { }
+
     /// <summary>Number of draw batches issued in the last finished frame (texture or state changes), for benchmarks.</summary>
     int LastFrameBatches { get; }
 }

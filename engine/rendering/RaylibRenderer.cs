@@ -21,6 +21,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly RaylibReplay _replay;
     private readonly List<CachedLayer> _layers = new();
     private readonly List<(int begin, int end, CachedLayer layer)> _runs = new();
+    private readonly Dictionary<(int key, float w, float h, int px, int py), CachedStamp> _stamps = new();
+    private readonly List<CachedStamp> _pendingStamps = new();
+    private readonly DrawOpList _stampScratch = new();
+    private DrawOpList? _frameOps;
+    private int _stampGlyphs;
+    private readonly StampAtlas _atlas = new();
+    private Letterbox _atlasBox;
     private DrawOpList _ops = new(), _shown = new();
     private Shader _shader;
     private RenderTexture2D _target;
@@ -87,6 +94,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (!_inFrame) return;
         _inFrame = false;
         _frames++;
+        if (_frameOps is not null) EndStamp();
+        foreach (var s in _pendingStamps) s.Draw(_replay, _atlas, _box, _shader);
+        _pendingStamps.Clear();
         var bars = ToRl(BarColor);
         var same = _anyShown && !AlwaysDraw && _box == _shownBox && bars.Equals(_shownBars) && _ops.SameRange(0, _ops.Count, _shown, 0, _shown.Count);
         if (same)
@@ -324,6 +334,54 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _ops.Add(DrawOpKind.EndLayer);
     }
 
+    public void BeginStamp(int key, RectF area)
+    {
+        if (_frameOps is not null || !_inFrame) return;
+        if (_atlasBox != _box)
+        {
+            // new scale: every look is drawn again
+            _stamps.Clear();
+            _atlas.Reset();
+            _atlasBox = _box;
+        }
+        var at = _box.ToWindow(area.Position);
+        int x = (int)MathF.Floor(at.X), y = (int)MathF.Floor(at.Y);
+        int px = (int)MathF.Round((at.X - x) * CachedStamp.Phases), py = (int)MathF.Round((at.Y - y) * CachedStamp.Phases);
+        if (px == CachedStamp.Phases) { x++; px = 0; }
+        if (py == CachedStamp.Phases) { y++; py = 0; }
+        var id = (key, area.Width, area.Height, px, py);
+        var fresh = false;
+        if (!_stamps.TryGetValue(id, out var stamp))
+        {
+            var (w, h) = CachedStamp.PixelSize(_box, area.Size);
+            if (!_atlas.TryPlace(w, h, out var region)) return; // atlas full: drawn call by call
+            _stamps[id] = stamp = new CachedStamp { PhaseX = px, PhaseY = py, Size = area.Size, Region = region, RecordedAt = at };
+            fresh = true;
+        }
+        stamp.Atlas = _atlas.Texture;
+        ref var op = ref _ops.Add(DrawOpKind.Stamp);
+        op.Ref = stamp; op.A = area; op.B = new RectF(x - CachedStamp.Pad, y - CachedStamp.Pad, 0, 0);
+        _pictures++;
+        _pictureArea += area.Width * area.Height * _box.Scale * _box.Scale;
+        _stampGlyphs = _glyphs;
+        _frameOps = _ops;
+        _stampScratch.Clear();
+        _ops = _stampScratch;
+        if (!fresh) return;
+        // a new look: its calls are kept to draw it before the frame
+        _ops = stamp.Ops;
+        _pendingStamps.Add(stamp);
+    }
+
+    public void EndStamp()
+    {
+        if (_frameOps is null) return;
+        _ops = _frameOps;
+        _frameOps = null;
+        _glyphs = _stampGlyphs; // the quad stands for them
+        _stampScratch.Clear();
+    }
+
     /// <summary>Frees every GPU resource; call before the window closes.</summary>
     public void Dispose()
     {
@@ -331,6 +389,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _fonts.Dispose();
         foreach (var l in _layers) l.Dispose();
         _layers.Clear();
+        _stamps.Clear();
+        _atlas.Dispose();
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
         _target = default;
         if (_shader.Id != 0) Raylib.UnloadShader(_shader);

@@ -17,6 +17,8 @@ internal sealed class RaylibReplay
     private readonly ShapeBatch _shapes = new();
     private readonly List<RectF> _clips = new();
     private Letterbox _box;
+    private Vector2 _shift;
+    private RectF _scissor;
     private uint _batchTexture;
     private bool _newBatch;
     private long _quadsAtBatchStart;
@@ -45,9 +47,14 @@ internal sealed class RaylibReplay
     }
 
     /// <summary>Sets up blending, the shader, the transform and the canvas scissor for drawing into the bound target.</summary>
-    public void BeginPass(Letterbox box, Shader shader)
+    public void BeginPass(Letterbox box, Shader shader) => BeginPass(box, shader, Vector2.Zero, box.Canvas);
+
+    /// <summary>The same, moved by <paramref name="shift"/> window pixels and cut to <paramref name="scissor"/> (a stamp's texture).</summary>
+    public void BeginPass(Letterbox box, Shader shader, Vector2 shift, RectF scissor)
     {
         _box = box;
+        _shift = shift;
+        _scissor = scissor;
         _clips.Clear();
         _newBatch = true;
         _batchTexture = 0;
@@ -59,9 +66,9 @@ internal sealed class RaylibReplay
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         Raylib.BeginShaderMode(shader);
         Rlgl.PushMatrix();
-        Rlgl.Translatef(box.Canvas.X, box.Canvas.Y, 0);
+        Rlgl.Translatef(box.Canvas.X + shift.X, box.Canvas.Y + shift.Y, 0);
         Rlgl.Scalef(box.Scale, box.Scale, 1);
-        ApplyScissor(box.Canvas);
+        ApplyScissor(scissor);
     }
 
     public void EndPass()
@@ -93,6 +100,7 @@ internal sealed class RaylibReplay
             case DrawOpKind.Text: Text((Font)op.Ref!, op.Text!, op.Origin, op.F1, op.C1); break;
             case DrawOpKind.PushClip: PushClip(op.A); break;
             case DrawOpKind.PopClip: PopClip(); break;
+            case DrawOpKind.Stamp: Stamp((CachedStamp)op.Ref!, op.B.Position); break;
         }
     }
 
@@ -118,6 +126,18 @@ internal sealed class RaylibReplay
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         _newBatch = true;
+    }
+
+    /// <summary>A stamp's picture from the atlas, its top-left on window pixel <paramref name="at"/>.</summary>
+    private void Stamp(CachedStamp stamp, Vector2 at)
+    {
+        if (stamp.Atlas.Id == 0 || !stamp.Drawn) return;
+        Batch(stamp.Atlas.Id);
+        var k = _box.Scale > 0 ? 1f / _box.Scale : 1f;
+        var r = stamp.Region;
+        var dest = new Rectangle((at.X - _box.Canvas.X - _shift.X) * k, (at.Y - _box.Canvas.Y - _shift.Y) * k, r.Width * k, r.Height * k);
+        _shapes.CountQuad();
+        Raylib.DrawTexturePro(stamp.Atlas, r, dest, Vector2.Zero, 0f, Encoded(Color.White, 0f));
     }
 
     private void Batch(uint textureId)
@@ -199,7 +219,8 @@ internal sealed class RaylibReplay
     private void PushClip(RectF rect)
     {
         var window = _box.ToWindow(rect);
-        var top = _clips.Count > 0 ? _clips[^1] : _box.Canvas;
+        window = new RectF(window.X + _shift.X, window.Y + _shift.Y, window.Width, window.Height);
+        var top = _clips.Count > 0 ? _clips[^1] : _scissor;
         var clip = top.Intersect(window);
         _clips.Add(clip);
         ApplyScissor(clip);
@@ -209,7 +230,7 @@ internal sealed class RaylibReplay
     {
         if (_clips.Count == 0) return;
         _clips.RemoveAt(_clips.Count - 1);
-        ApplyScissor(_clips.Count > 0 ? _clips[^1] : _box.Canvas);
+        ApplyScissor(_clips.Count > 0 ? _clips[^1] : _scissor);
     }
 
     private void ApplyScissor(RectF window)

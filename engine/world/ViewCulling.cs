@@ -11,6 +11,7 @@ namespace Tarnwick.Engine.World;
 /// </summary>
 internal sealed class ViewCulling : IRenderer
 {
+    private bool _stampPassed;
     private static readonly RectF View = new(0, 0, Engine.ReferenceWidth, Engine.ReferenceHeight);
 
     private IRenderer _inner = null!;
@@ -132,5 +133,17 @@ internal sealed class ViewCulling : IRenderer
         if (_layerOpen) _inner.EndLayer();
         _pendingLayer = 0;
         _layerOpen = false;
+    }
+
+    public void BeginStamp(int key, RectF area)
+    {
+        _stampPassed = Pass(Shows(area));
+        if (_stampPassed) _inner.BeginStamp(key, area);
+    }
+
+    public void EndStamp()
+    {
+        if (_stampPassed) _inner.EndStamp();
+        _stampPassed = false;
     }
 }

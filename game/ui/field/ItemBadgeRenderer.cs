@@ -35,12 +35,21 @@ public sealed class ItemBadgeRenderer : Renderer2D, IAutomationInfo
         var at = Picture is { } q ? q.Transform.Position + (Transform.Position - q.Transform.Position) * k : Transform.Position;
         var centre = camera.WorldToScreen(at);
         var radius = Diameter / 2f * scale;
+        // at rest it is one of a handful of looks, made once; lifted and dragged, or shrinking away, it is a new look every frame
+        var stamp = Picture is null || MathF.Abs(Picture.Transform.LocalScale.X) == 1f;
+        if (stamp) r.BeginStamp(Font is null ? -(grade + 1) : grade + 1, RectF.FromCenter(centre, new Vector2(2 * (radius + StampReach * scale))));
         Panel.DrawPanel(r, RectF.FromCenter(centre, new Vector2(radius * 2)), PanelStyles.Badge(grade + 1), Color.White, scale);
-        if (Font is null) return;
-        var text = (grade + 1).ToString(CultureInfo.InvariantCulture);
-        var size = 32f * scale;
-        var w = Font.Measure(text, size);
-        var pos = new Vector2(centre.X - w / 2f, centre.Y - size * Font.Metrics.LineHeight / 2f);
-        r.DrawText(Font, text, pos, size, Color.White);
+        if (Font is not null)
+        {
+            var text = (grade + 1).ToString(CultureInfo.InvariantCulture);
+            var size = 32f * scale;
+            var w = Font.Measure(text, size);
+            var pos = new Vector2(centre.X - w / 2f, centre.Y - size * Font.Metrics.LineHeight / 2f);
+            r.DrawText(Font, text, pos, size, Color.White);
+        }
+        if (stamp) r.EndStamp();
     }
+
+    // how far past the disc its rim and soft shadow reach, in reference pixels
+    private static readonly float StampReach = PanelStyles.GradeBadge.ShadowBlur + PanelStyles.GradeBadge.ShadowOffset.Length() + PanelStyles.GradeBadge.OutlineWidth + 4f;
 }
