@@ -87,6 +87,8 @@ public static class MergeBench
             engine.Input.QueuePointer(PointerAction.Up, to);
             var jitted = System.Runtime.JitInfo.GetCompiledMethodCount();
             var jitTime = System.Runtime.JitInfo.GetCompilationTime();
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
+            var collections = GC.CollectionCount(0);
             if (times.Count == 0) FirstDropBegins();
             var sw = Stopwatch.StartNew();
             host.Step();
@@ -94,7 +96,7 @@ public static class MergeBench
             times.Add(sw.Elapsed.TotalMilliseconds);
             // what of the frame was the JIT's, for the profile of a first merge
             Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{sw.Elapsed.TotalMilliseconds:0.00} ms, {System.Runtime.JitInfo.GetCompiledMethodCount() - jitted} methods compiled in {(System.Runtime.JitInfo.GetCompilationTime() - jitTime).TotalMilliseconds:0.00} ms"));
+                $"{sw.Elapsed.TotalMilliseconds:0.00} ms, {System.Runtime.JitInfo.GetCompiledMethodCount() - jitted} methods compiled in {(System.Runtime.JitInfo.GetCompilationTime() - jitTime).TotalMilliseconds:0.00} ms, {(GC.GetAllocatedBytesForCurrentThread() - allocated) / 1024.0:0.0} KB allocated, {GC.CollectionCount(0) - collections} collections"));
             host.StepSeconds(1.5f);
         }
         Console.Write(string.Join(' ', times.Select(t => t.ToString("0.000", CultureInfo.InvariantCulture))));

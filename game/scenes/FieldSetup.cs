@@ -64,6 +64,8 @@ public static class FieldSetup
         var clips = SoundClips.Load(Path.Combine(engine.Platform.ContentFolder, "sound", "sounds.json"), engine.Log);
         // the opening music is long to make: started at once, it is ready by the time it plays
         if (content is not null && content.Sounds.Music.TryGetValue(MusicTypes.DefaultMusic, out var music)) clips?.Prepare(music.Clip);
+        // the effects too, beside it: made on first play, each cost the frame that played it a millisecond or more
+        if (content is not null) clips?.Prepare(content.Sounds.Sounds.Values.Select(s => s.Clip).Distinct().ToArray());
         var sound = holder.AddComponent<MSound>();
         sound.SoundsConfig = content?.Sounds;
         sound.Clips = clips is null ? null : clips.Get;

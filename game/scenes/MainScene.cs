@@ -35,6 +35,7 @@ public static class MainScene
             typeof(Tarnwick.Engine.Particles.FloatRange), typeof(List<Tarnwick.Engine.Particles.Particle>), typeof(List<int>),
             typeof(Tarnwick.Modules.Input.MInput), typeof(Tarnwick.Modules.Input.SwipeDetector), typeof(Tarnwick.Core.ECS.OnEntitySystem),
             typeof(MAnalytics), typeof(RewardLedger));
+        MergeWarmup.Start();
         yield return 0.1f;
         var engine = Engine.Current!;
         handoff.Result = new PreloadedContent(GameContent.LoadOrReport(engine.Platform.ContentFolder, engine.Log));
