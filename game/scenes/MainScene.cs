@@ -34,7 +34,9 @@ public static class MainScene
             typeof(EventSystem), typeof(Triggerable), typeof(FieldGeometry), typeof(DropTarget), typeof(Tarnwick.Engine.Particles.ParticleSettings),
             typeof(Tarnwick.Engine.Particles.FloatRange), typeof(List<Tarnwick.Engine.Particles.Particle>), typeof(List<int>),
             typeof(Tarnwick.Modules.Input.MInput), typeof(Tarnwick.Modules.Input.SwipeDetector), typeof(Tarnwick.Core.ECS.OnEntitySystem),
-            typeof(MAnalytics), typeof(RewardLedger));
+            typeof(MAnalytics), typeof(RewardLedger), typeof(CDraggable), typeof(FlightPool), typeof(UIPGameplay), typeof(FieldCellFormat),
+            typeof(Tarnwick.Engine.Input.PointerEventData), typeof(GameObject), typeof(GameRandom), typeof(RectTransform),
+            typeof(Tarnwick.Engine.Particles.ParticleEffects), typeof(Tarnwick.Engine.Audio.AudioSource));
         MergeWarmup.Start();
         yield return 0.1f;
         var engine = Engine.Current!;
