@@ -68,10 +68,6 @@ public abstract class Singleton<T> : MBWithLog where T : Singleton<T>, new()
         }
     }
 
-    /// <summary>True once the quit signal came or the instance was destroyed, for the running engine.</summary>
-    protected static bool IsShuttingDown =>
-        Tarnwick.Engine.Engine.Current is { } engine && m_States.TryGetValue(engine, out var state) && state.ShuttingDown;
-
     protected override void OnApplicationQuit() => MarkShuttingDown();
 
     protected override void OnDestroy()

@@ -7,8 +7,8 @@ using Tarnwick.Engine.World;
 namespace Quorvale.Scenes;
 
 /// <summary>
-/// A stand-in first scene until the game's own exists: a picture to drag about and a button that counts its clicks in
-/// the settings store, so the window, the pointer and the store can be seen working end to end.
+/// A bare showcase scene (`--scene Demo`): a picture to drag about and a button that counts its clicks in the settings
+/// store, so the window, the pointer and the store can be checked end to end without the game around them.
 /// </summary>
 public static class DemoScene
 {

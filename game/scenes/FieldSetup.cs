@@ -12,8 +12,8 @@ using Tarnwick.Modules.Input;
 namespace Quorvale.Scenes;
 
 /// <summary>
-/// The merge field's part of the main scene: its managers (and the stand-ins of those it calls that are not built
-/// yet), its entity systems and its screen in the world, with the village and map screens beside it.
+/// The merge field's part of the main scene: its managers and those it calls, its entity systems and its screen in
+/// the world, with the village and map screens beside it.
 /// </summary>
 public static class FieldSetup
 {
