@@ -100,8 +100,9 @@ public sealed class FieldKeyCursor : Renderer2D
         if ((_data ??= Managers.Resolve<MPersistentData>()) is { BlockedFieldActions.Value: true }) return false;
         if ((_ui ??= Managers.Resolve<UIManager>()) is not { } ui) return true;
         if (ui.FadeBlocksTouches || ui.CurrentWindow.CurrentValue is not null) return false;
-        foreach (var panel in ui.ShowedPanels)
-            if (panel is IBackClosable) return false;
+        var panels = ui.ShowedPanels;
+        for (var i = 0; i < panels.Count; i++)
+            if (panels[i] is IBackClosable) return false;
         return true;
     }
 
