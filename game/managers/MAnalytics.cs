@@ -50,6 +50,9 @@ public class MAnalytics : Manager<MAnalytics>
     /// <summary>A finished village's chest was opened.</summary>
     public void LogRewardEvent() => Record("Reward", new Dictionary<string, string>());
 
+    /// <summary>The player kept a name: <c>Name</c> and <c>Avatar</c> (the picture's index).</summary>
+    public void LogProfileEvent(IDictionary<string, string> map) => Record("Profile", map);
+
     private void Record(string name, IDictionary<string, string> map)
     {
         // reporting never throws into a flow that credits afterwards
