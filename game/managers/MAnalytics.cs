@@ -50,6 +50,29 @@ public class MAnalytics : Manager<MAnalytics>
     /// <summary>A finished village's chest was opened.</summary>
     public void LogRewardEvent() => Record("Reward", new Dictionary<string, string>());
 
+    public void LogRewardAdsPromo(IDictionary<string, string> map) => Record("RewardAdsPromo", map);
+
+    public void LogRewardAdsClickGet(IDictionary<string, string> map) => Record("AdsClickGet", map);
+
+    public void LogRewardAdsClickNo(IDictionary<string, string> map) => Record("AdsClickNo", map);
+
+    public void LogRewardAdsGetted(IDictionary<string, string> map) => Record("AdsRewardGetted", map);
+
+    public void LogRewardAdsClickInStore(IDictionary<string, string> map) => Record("AdsClickInStore", map);
+
+    public void LogRewardAdsUnAvailable(IDictionary<string, string> map) => Record("AdsUnavailable", map);
+
+    /// <summary>The tenth, twentieth and thirtieth advertisement watched to the end each send their event; others nothing.</summary>
+    public void LogAttributionAdView()
+    {
+        var count = Managers.Resolve<MPersistentData>()?.AdsCountShowed.Value ?? 0;
+        if (count is 10 or 20 or 30) Record("ad_view" + count.ToString(CultureInfo.InvariantCulture), new Dictionary<string, string>());
+    }
+
+    public void LogAttributionRewardStart(string unit) => Record("rv_start", new Dictionary<string, string> { ["placement"] = unit });
+
+    public void LogAttributionRewardFinish(string unit) => Record("rv_finish", new Dictionary<string, string> { ["placement"] = unit });
+
     private void Record(string name, IDictionary<string, string> map)
     {
         // reporting never throws into a flow that credits afterwards
