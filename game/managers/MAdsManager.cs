@@ -21,7 +21,7 @@ public sealed class MAdsManager : Manager<MAdsManager>, IAdListener
     public const string DefaultGameId = "quorvale-local", DefaultAndroidAdUnit = "Rewarded_Android", DefaultIOSAdUnit = "Rewarded_iOS";
 
     /// <summary>Where a reward was earned, as the analytics place it.</summary>
-    public const string PlaceField = "AdsField", PlaceStore = "AdsStore";
+    public const string PlaceField = nameof(AnalyticValue.AdsField), PlaceStore = nameof(AnalyticValue.AdsStore);
 
     /// <summary>A rewarded advertisement was watched to the end.</summary>
     public readonly ObservableCommand OnRewardedAdSuccesfullyShowed = new();
@@ -125,7 +125,7 @@ public sealed class MAdsManager : Manager<MAdsManager>, IAdListener
         var start = from ?? Engine.World.MainCamera?.Transform.Position;
         if (fly is not null && target is { } to && start is { } at) fly.AnimateEnergy(at, to, 10, land);
         else land();
-        _mAnalytics?.LogRewardAdsGetted(new Dictionary<string, string> { ["AdsPlace"] = place });
+        _mAnalytics?.LogRewardAdsGetted(MAnalytics.Map(AnalyticProperty.AdsPlace, place));
     }
 
     /// <summary>Moves the last reward so that the offer comes back <paramref name="seconds"/> from now (a failed show with no cool-down running).</summary>

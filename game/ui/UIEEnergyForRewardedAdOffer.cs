@@ -135,7 +135,7 @@ public sealed class UIEEnergyForRewardedAdOffer : Behaviour
         if (GetButton is not null) GetButton.Interactable = false;
         _watching = true;
         _mAdsManager?.ShowAd();
-        _mAnalytics?.LogRewardAdsClickInStore(new Dictionary<string, string> { ["AdsPlace"] = MAdsManager.PlaceStore });
+        _mAnalytics?.LogRewardAdsClickInStore(MAnalytics.Map(AnalyticProperty.AdsPlace, MAdsManager.PlaceStore));
     }
 
     // only the advertisement this offer asked for pays here, and only once

@@ -41,7 +41,10 @@ public sealed class AdsRig : IDisposable
     /// <summary>The energy the player has, held and still flying: what the store holds as theirs.</summary>
     public int EnergyOwned => Data.CurrentEnergy.Value + Data.OwedEnergy.Value;
 
-    public IEnumerable<string> Events => Field.Analytics.Events.Select(e => e.Event);
+    /// <summary>Every event sent, gameplay and attribution alike.</summary>
+    public IEnumerable<SentAnalyticsEvent> Sent => Field.Analytics.Events.Concat(Field.Analytics.AttributionEvents);
+
+    public IEnumerable<string> Events => Sent.Select(e => e.Event);
 
     public int Count(string analyticsEvent) => Events.Count(e => e == analyticsEvent);
 

@@ -66,7 +66,7 @@ public class RewardedAdTests
         rig.Click(rig.Offer.ShowAddButton!);
         rig.WaitForPlaceholder();
         Assert.Equal(1, rig.Count("AdsClickGet"));
-        Assert.Contains(rig.Field.Analytics.Events, e => e.Event == "rv_start" && e.Properties["placement"] == MAdsManager.DefaultAndroidAdUnit);
+        Assert.Contains(rig.Sent, e => e.Event == "rv_start" && e.Properties["placement"] == MAdsManager.DefaultAndroidAdUnit);
         Assert.Equal(3, rig.EnergyOwned);
 
         rig.WatchToTheEnd();
@@ -74,7 +74,7 @@ public class RewardedAdTests
         Assert.Equal(13, rig.Field.Store.GetInt("CurrentEnergy") + rig.Field.Store.GetInt("OwedEnergy"));
         Assert.Equal(10_800, rig.Ads.GetRewardedAdCooldownLeft());
         Assert.Equal(1, rig.Data.AdsCountShowed.Value);
-        Assert.Contains(rig.Field.Analytics.Events, e => e.Event == "AdsRewardGetted" && e.Properties["AdsPlace"] == "AdsField");
+        Assert.Contains(rig.Sent, e => e.Event == "AdsRewardGetted" && e.Properties["AdsPlace"] == "AdsField");
         Assert.Equal(1, rig.Count("rv_finish"));
         rig.Field.StepUntil("the offer to close", () => !rig.Offer.GameObject.ActiveSelf, 0.5f);
         Assert.Equal(ScreenState.Field, rig.Field.Screen.CurrentScreenState.Value);

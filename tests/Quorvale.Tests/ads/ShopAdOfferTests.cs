@@ -26,11 +26,11 @@ public class ShopAdOfferTests
 
         rig.Click(card.GetButton);
         Assert.False(card.GetButton.Interactable);
-        Assert.Contains(rig.Field.Analytics.Events, e => e.Event == "AdsClickInStore" && e.Properties["AdsPlace"] == "AdsStore");
+        Assert.Contains(rig.Sent, e => e.Event == "AdsClickInStore" && e.Properties["AdsPlace"] == "AdsStore");
         rig.WatchToTheEnd();
 
         Assert.Equal(15, rig.Field.Store.GetInt("CurrentEnergy") + rig.Field.Store.GetInt("OwedEnergy"));
-        Assert.Contains(rig.Field.Analytics.Events, e => e.Event == "AdsRewardGetted" && e.Properties["AdsPlace"] == "AdsStore");
+        Assert.Contains(rig.Sent, e => e.Event == "AdsRewardGetted" && e.Properties["AdsPlace"] == "AdsStore");
         Assert.False(card.GetButton.Interactable);
         Assert.True(card.Timer.GameObject.ActiveSelf);
         Assert.Equal("02:59:59", card.Timer.Value);
