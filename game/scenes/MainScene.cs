@@ -69,6 +69,7 @@ public static class MainScene
         AddUIManager();
         if (engine.World.MainCamera is null) new GameObject("Main Camera").AddComponent<Camera>();
         FieldSetup.Build(content);
+        AddManager<MAdsManager>();
         AddManager<MTutor>();
         AddManager<MGame>();
     }
