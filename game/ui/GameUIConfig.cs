@@ -30,8 +30,12 @@ public static class GameUIConfig
         config.UIEntities.Add(UIEntityData.For<UIPShop>(p => StandInPopup.Build<UIPShop>(p, "OUT OF ENERGY", "New energy comes over time.")));
         config.UIEntities.Add(UIEntityData.For<UIPBuyPackPanel>(p => StandInPopup.Build<UIPBuyPackPanel>(p, "OUT OF ENERGY", "New energy comes over time.")));
         config.UIEntities.Add(UIEntityData.For<UIPLeaveGame>(UIPLeaveGameTemplate.Build));
+        // the menu lies under the settings and the name panel it opens
+        config.UIEntities.Add(UIEntityData.For<UIPSidebar>(UIPSidebarTemplate.Build, loadAtStartUp: true));
         // the tutorial's first lesson opens it at the very start
         config.UIEntities.Add(UIEntityData.For<UIPNameInput>(UIPNameInputTemplate.Build, loadAtStartUp: true));
+        // made at the start, so the M key always moves its switches
+        config.UIEntities.Add(UIEntityData.For<UIPSettings>(UIPSettingsTemplate.Build, loadAtStartUp: true));
         return config;
     }
 }
