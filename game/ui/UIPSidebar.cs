@@ -53,7 +53,7 @@ public class UIPSidebar : UISelfDependentPanel, IBackClosable
             PlayerName.RichText = false;
             PlayerName.Value = _mData?.CurrentUserName.Value ?? "";
         }
-        _mAnalytics?.LogScreenEvent("Menu");
+        _mAnalytics?.LogScreenEvent(MAnalytics.ScreenMap(AnalyticValue.Menu));
     }
 
     protected override void OnShowEnd()
