@@ -50,6 +50,40 @@ public class MAnalytics : Manager<MAnalytics>
     /// <summary>A finished village's chest was opened.</summary>
     public void LogRewardEvent() => Record("Reward", new Dictionary<string, string>());
 
+    /// <summary>A purchase was started from the shop or the pack offer.</summary>
+    public void LogTryToBuyEvent(IDictionary<string, string> map) => Record("TryToBuy", map);
+
+    /// <summary>A purchase was paid for and granted.</summary>
+    public void LogPurchaseEvent(IDictionary<string, string> map) => Record("Purchase", map);
+
+    public void LogPopUpEvent(IDictionary<string, string> map) => Record("Popup", map);
+
+    /// <summary>The player's first purchase ever.</summary>
+    public void LogFirstPurchase()
+    {
+        Record("unique_pu", new Dictionary<string, string>());
+        if (Managers.Resolve<MPersistentData>() is { } data) data.FirstPurchase.Value = true;
+    }
+
+    public void LogAttributionPurchase(IDictionary<string, string> map) => Record("af_purchase", map);
+
+    /// <summary>Sets a property of the player to its value in the game state.</summary>
+    public void UpdateUserInfo(UserProperty property)
+    {
+        if (Managers.Resolve<MPersistentData>() is not { } data) return;
+        var value = property switch
+        {
+            UserProperty.Name => data.CurrentUserName.Value,
+            UserProperty.Avatar => data.CurrentUserAvatarIndex.Value.ToString(CultureInfo.InvariantCulture),
+            UserProperty.Coins => data.Money.Value.ToString(CultureInfo.InvariantCulture),
+            UserProperty.Energy => data.CurrentEnergy.Value.ToString(CultureInfo.InvariantCulture),
+            UserProperty.Village => data.CurrentVillageNumber.Value.ToString(CultureInfo.InvariantCulture),
+            UserProperty.Spend => data.CurrentUserMoneySpend.Value.ToString(CultureInfo.InvariantCulture),
+            _ => data.CurrentVillageName.Value,
+        };
+        Record("UserProperty", new Dictionary<string, string> { [property.ToString()] = value });
+    }
+
     private void Record(string name, IDictionary<string, string> map)
     {
         // reporting never throws into a flow that credits afterwards

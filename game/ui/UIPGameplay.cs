@@ -13,7 +13,7 @@ namespace Quorvale.UI;
 
 /// <summary>
 /// The head-up panel over the field and the village: the coins, stars and shields, and the buttons to the other
-/// screens (the village button works; the side panel, shop and report buttons show their looks until those panels exist).
+/// screens (the village, shop, coins and report buttons work; the side-panel button shows its look until that panel exists).
 /// </summary>
 public class UIPGameplay : UIPanel
 {
@@ -92,6 +92,9 @@ public class UIPGameplay : UIPanel
                 if (p._mData is { BlockedUiActions.Value: true } or { ToVillageButtonBlockedByTutor.Value: true }) return;
                 _ = p._mScreen?.MoveScreenToVillage(null);
             }));
+        foreach (var shop in new[] { OpenShopButton, CoinsButton })
+            if (shop is not null)
+                ButtonsBindingsDisposables.Add(shop.OnThrottledClickAsObservable().Subscribe(static _ => UIPShop.Open()));
         if (OpenReportButton is not null)
             ButtonsBindingsDisposables.Add(OpenReportButton.OnThrottledClickAsObservable().Subscribe(this, static (_, p) => p.OpenReport()));
     }
