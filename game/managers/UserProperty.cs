@@ -1,6 +1,6 @@
 namespace Quorvale.AppManagers;
 
-/// <summary>The player's properties the analytics service keeps.</summary>
+/// <summary>The player's properties the product analytics keep, each set from the game state.</summary>
 public enum UserProperty
 {
     Name = 0,

@@ -31,6 +31,10 @@ public static class GameUIConfig
         config.UIEntities.Add(UIEntityData.For<UIPBuyPackPanel>(UIPBuyPackPanelTemplate.Build));
         config.UIEntities.Add(UIEntityData.For<UIPTestStoreDialog>(UIPTestStoreDialogTemplate.Build));
         config.UIEntities.Add(UIEntityData.For<UIPLeaveGame>(UIPLeaveGameTemplate.Build));
+        config.UIEntities.Add(UIEntityData.For<UIPRewardedAdOfferPanel>(UIPRewardedAdOfferPanelTemplate.Build));
+        config.UIEntities.Add(UIEntityData.For<UIPAdPlaceholder>(UIPAdPlaceholderTemplate.Build));
+        // the tutorial's first lesson opens it at the very start
+        config.UIEntities.Add(UIEntityData.For<UIPNameInput>(UIPNameInputTemplate.Build, loadAtStartUp: true));
         return config;
     }
 }

@@ -18,6 +18,7 @@ public class UIPBuyPackPanel : UISelfDependentPanel, IBackClosable
     private MPurchase? _mPurchase;
     private MScreenManager? _mScreen;
     private MAnalytics? _mAnalytics;
+    private MAdsManager? _mAdsManager;
 
     public Button? ReturnButton { get; set; }
 
@@ -33,6 +34,7 @@ public class UIPBuyPackPanel : UISelfDependentPanel, IBackClosable
         _mPurchase = await Managers.ResolveIfMadeAsync<MPurchase>();
         _mScreen = await Managers.ResolveAsync<MScreenManager>();
         _mAnalytics = await Managers.ResolveIfMadeAsync<MAnalytics>();
+        _mAdsManager = await Managers.ResolveIfMadeAsync<MAdsManager>();
     }
 
     protected override void OnShowBegin()
@@ -64,9 +66,10 @@ public class UIPBuyPackPanel : UISelfDependentPanel, IBackClosable
                 }));
     }
 
-    // the rewarded-advertisement offer joins here when there is one to show; without it the player is back on the field
+    // a free reward that is due is offered on the way out; otherwise the player is back on the field
     protected override void OnHideEnd()
     {
+        if (_mAdsManager?.AttemptToShowRewardAdOfferPanel() == true) return;
         if (_mScreen is not null) _mScreen.CurrentScreenState.Value = ScreenState.Field;
     }
 

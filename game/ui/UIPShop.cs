@@ -50,6 +50,9 @@ public class UIPShop : UISelfDependentPanel, IBackClosable
     /// </summary>
     public RectTransform? RewardedAdOfferSlot { get; set; }
 
+    /// <summary>The rewarded-advertisement energy offer; it sets itself up each time the shop shows it.</summary>
+    public UIEEnergyForRewardedAdOffer? EnergyForRewardedAdOffer { get; set; }
+
     /// <summary>The energy products, placed below the rewarded-advertisement offer.</summary>
     public RectTransform? EnergySection { get; set; }
 

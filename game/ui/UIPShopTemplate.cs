@@ -50,6 +50,8 @@ public static class UIPShopTemplate
         Section(body.Transform, "Coins", 0, "COINS", items, Purchases.coins1);
         var slot = UiParts.Node("RewardedAdOfferSlot", body.Transform, new Vector2(0, OfferSlotTop), new Vector2(UIPShop.ListWidth, OfferSlotHeight));
         shop.RewardedAdOfferSlot = slot.RectTransform;
+        shop.EnergyForRewardedAdOffer = UIEEnergyForRewardedAdOfferTemplate.Build(slot.Transform,
+            new Vector2((UIPShop.ListWidth - UIEEnergyForRewardedAdOfferTemplate.Size.X) / 2, (OfferSlotHeight - UIEEnergyForRewardedAdOfferTemplate.Size.Y) / 2));
         var energy = Section(body.Transform, "Energy", OfferSlotTop, "ENERGY", items, Purchases.energy1);
         shop.EnergySection = energy.RectTransform;
         shop.EnergyTopWithoutOffer = OfferSlotTop;

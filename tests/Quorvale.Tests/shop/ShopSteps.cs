@@ -84,7 +84,10 @@ internal static class ShopSteps
     }
 
     public static IReadOnlyDictionary<string, string> Last(FieldRig rig, string name) =>
-        rig.Analytics.Events.Last(e => e.Event == name).Properties;
+        Sent(rig).Last(e => e.Event == name).Properties;
 
-    public static int Count(FieldRig rig, string name) => rig.Analytics.Events.Count(e => e.Event == name);
+    public static int Count(FieldRig rig, string name) => Sent(rig).Count(e => e.Event == name);
+
+    // gameplay and attribution events alike
+    private static IEnumerable<SentAnalyticsEvent> Sent(FieldRig rig) => rig.Analytics.Events.Concat(rig.Analytics.AttributionEvents);
 }
