@@ -60,15 +60,6 @@ public class UIPShop : UISelfDependentPanel, IBackClosable
     public float EnergyTopWithOffer { get; set; }
     public float EnergyTopWithoutOffer { get; set; }
 
-    /// <summary>Opens the shop over the current screen, remembering whether that was the field.</summary>
-    public static void Open()
-    {
-        if (Managers.Resolve<MScreenManager>() is not { } screen) return;
-        if (Managers.Resolve<MPersistentData>() is { } data) data.ShopFieldOpened = screen.CurrentScreenState.Value == ScreenState.Field;
-        screen.CurrentScreenState.Value = ScreenState.Shop;
-        _ = UIM.DisplayPanel<UIPShop>();
-    }
-
     protected override async Task OnCreation()
     {
         _mData = await Managers.ResolveAsync<MPersistentData>();

@@ -35,7 +35,7 @@ internal static class ShopSteps
     {
         Store(rig);
         rig.StepUntil("the shop to be made", () => UIM.ResolveUIEntity<UIPShop>() is not null);
-        UIPShop.Open();
+        UIPSidebar.OpenShop(rig.Screen, rig.Data);
         var shop = UIM.ResolveUIEntity<UIPShop>()!;
         rig.StepUntil("the shop to open", () => shop.GameObject.ActiveSelf, 1f);
         return shop;
