@@ -8,6 +8,7 @@ if (args is ["field", ..]) return FieldFrameBench.Run(args[1..]);
 if (args is ["screens", ..]) return ScreensFrameBench.Run(args[1..]);
 if (args is ["screens-frame-child", var screen]) return ScreensFrameBench.Child(screen);
 if (args is ["screens-headless", ..]) return ScreensHeadlessBench.Run(args[1..]);
+if (args is ["calls", ..]) return ScreensHeadlessBench.Calls(args[1..]);
 if (args is ["allocations", ..]) return ScreensHeadlessBench.Allocations(args[1..]);
 if (args is ["memory", ..]) return ScreensHeadlessBench.Memory(args[1..]);
 if (args is ["startup", ..]) return StartupBench.Run(args[1..]);

@@ -66,6 +66,7 @@ public static class ScreensFrameBench
         var round = 0;
         var settled = 0;
         RawFrame? direct = null;
+        var box = default(Letterbox);
         host.FrameDone += () =>
         {
             var took = clock.Elapsed.TotalMilliseconds;
@@ -87,7 +88,8 @@ public static class ScreensFrameBench
                     game.Add(took);
                     stats.Add(host.Renderer!.LastStats);
                     if (game.Count % FramesPerRound != 0) break;
-                    direct ??= new RawFrame(engine, host.Renderer!.Letterbox);
+                    box = host.Renderer!.Letterbox;
+                    direct ??= new RawFrame(engine, box);
                     var s = stats[^1];
                     for (var i = 0; i < FramesPerRound; i++)
                     {
@@ -107,11 +109,10 @@ public static class ScreensFrameBench
         };
         host.Run();
 
-        if (game.Count == 0) { Console.WriteLine($"{screen,-8} never reached (phase {phase})"); return 1; }
+        if (game.Count == 0) { Console.WriteLine($"{screen,-8} never reached (phase {phase}, screen {BenchScreens.Screens?.CurrentScreenState.Value}, camera moving {BenchScreens.Screens?.CameraMoving})"); return 1; }
         var last = stats[^1];
         var mg = BenchScreens.Median(game);
         var mr = BenchScreens.Median(raw);
-        var box = host.Renderer!.Letterbox;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{screen,-8} game {mg,7:0.000} ms   raylib {mr,7:0.000} ms   ratio {mg / mr:0.00}   ({box.WindowWidth}x{box.WindowHeight}; {last.Pictures} pictures, {last.PictureArea / 1e6:0.00} Mpx, {last.Glyphs} glyphs, {last.Ops} calls, {last.Batches} batches, {stats.Sum(x => x.LayersRedrawn)} layer redraws in {stats.Count} frames)"));
         return 0;

@@ -45,6 +45,23 @@ public static class ScreensHeadlessBench
         return 0;
     }
 
+    /// <summary>The calls of a busy frame on a screen by kind, with the largest areas: where a window frame's fill goes.</summary>
+    public static int Calls(string[] args)
+    {
+        var screen = args.Length > 0 ? args[0] : "field";
+        var assets = AssetCatalog.Load(Path.Combine(AppContext.BaseDirectory, "content"), decodePixels: false, new GameLog());
+        using var host = Start(assets, screen);
+        host.RenderFrames = true;
+        for (var i = 0; i < 120; i++) { BenchScreens.KeepBusy(host.Engine, screen, i); host.Step(); }
+        var calls = host.Renderer.LastFrame;
+        Console.WriteLine($"{screen}: {calls.Count} calls");
+        foreach (var g in calls.GroupBy(c => c.Kind).OrderByDescending(g => g.Count()))
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {g.Count(),5} {g.Key,-20} {g.Sum(c => (double)c.Rect.Width * c.Rect.Height) / 1e6,8:0.00} M reference px"));
+        foreach (var c in calls.OrderByDescending(c => (double)c.Rect.Width * c.Rect.Height).Take(12))
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {c.Kind,-18} {c.Rect.Width,7:0} x {c.Rect.Height,-7:0} {c.Texture?.Name ?? c.Text ?? ""}"));
+        return 0;
+    }
+
     /// <summary>What a resting frame of <paramref name="args"/>[0] allocates, by type, over many frames.</summary>
     public static int Allocations(string[] args)
     {
@@ -164,6 +181,12 @@ public static class ScreensHeadlessBench
             {
                 var taken = Taken();
                 if (minute == 1) first = taken;
+                // BENCH_DUMP_PAUSE=S: time to take a heap snapshot of this process at the first and the last point
+                if (int.TryParse(Environment.GetEnvironmentVariable("BENCH_DUMP_PAUSE"), out var pause))
+                {
+                    Console.WriteLine($"pid {Environment.ProcessId}: pausing {pause} s");
+                    Thread.Sleep(pause * 1000);
+                }
                 Console.WriteLine(string.Create(inv, $"after {minute,2} min: working set {taken.Ws / 1e6:0.0} MB, live heap {taken.Heap / 1e6:0.0} MB ({merges} merges, {Spawns} spawns, {Sales} sales so far; {host.Engine.Log.Entries.Count} log lines held)"));
             }
         }
