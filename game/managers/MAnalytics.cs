@@ -47,6 +47,9 @@ public class MAnalytics : Manager<MAnalytics>
     public void LogEventOpenNewVillage(int village) =>
         Record("NewVillage", new Dictionary<string, string> { ["Village"] = village.ToString(CultureInfo.InvariantCulture) });
 
+    /// <summary>A panel popped up: its kind ("Tutor" for a hint) and what it said.</summary>
+    public void LogPopupEvent(string type, string text) => Record("Popup", new Dictionary<string, string> { ["Type"] = type, ["Text"] = text });
+
     /// <summary>A finished village's chest was opened.</summary>
     public void LogRewardEvent() => Record("Reward", new Dictionary<string, string>());
 
