@@ -18,6 +18,9 @@ public static class ConsentScreen
         "Please take a moment to read our privacy policy and terms of use. " +
         "By pressing the button below you agree to them.";
 
+    /// <summary>What the dialog's foot says of the build the player runs.</summary>
+    public static string VersionText => $"Version {GameVersion.Text}";
+
     /// <summary>The game's own policy or terms over the dialog, hidden until a button asks for one.</summary>
     private static LegalPanel BuildLegalPanel(GameObject canvas)
     {
@@ -37,6 +40,23 @@ public static class ConsentScreen
         legal.CloseButton = Button("CloseButton", panel, PanelStyles.GreenButton, "Close", 56, new Vector2(480, 1440), new Vector2(440, 140));
         panel.SetActive(false);
         return legal;
+    }
+
+    /// <summary>The back key's ask over everything else on the screen, in the look of the field's own.</summary>
+    private static void BuildLeaveAsk(GameObject canvas, GDPRManager gdpr)
+    {
+        var ask = Node("LeaveAsk", canvas);
+        ask.RectTransform!.Stretch();
+        Fill("Dim", ask, Navy.WithAlpha(0.55f), Navy.WithAlpha(0.7f));
+        var card = Panel("Card", ask, PanelStyles.Cream, new Vector2(540, 960), new Vector2(820, 520)).GameObject;
+        var question = Label("Question", card, "Leave the game?", 64, Ink);
+        question.RectTransform.Place(new Vector2(40, 60), new Vector2(740, 100));
+        var note = Label("Note", card, "You can accept and play the next time.", 38, Ink, "Fredoka-Regular");
+        note.RectTransform.Place(new Vector2(40, 170), new Vector2(740, 70));
+        gdpr.StayButton = Button("StayButton", card, PanelStyles.GreenButton, "Stay", 56, new Vector2(220, 390), new Vector2(320, 130));
+        gdpr.LeaveButton = Button("LeaveButton", card, PanelStyles.BlueButton, "Leave", 56, new Vector2(600, 390), new Vector2(320, 130));
+        gdpr.LeaveAsk = ask;
+        ask.SetActive(false);
     }
 
     public static GDPRManager Build()
@@ -59,7 +79,11 @@ public static class ConsentScreen
         gdpr.ReadTerms = Button("ReadTerms", dialog, PanelStyles.BlueButton, "Terms of use", 40, new Vector2(675, 740), new Vector2(390, 120));
         gdpr.ConfirmButton = Button("ConfirmButton", dialog, PanelStyles.GreenButton, "Accept & Play", 60, new Vector2(460, 980), new Vector2(600, 150));
 
+        var version = Label("Version", dialog, VersionText, 32, Ink.WithAlpha(0.8f), "Fredoka-Regular");
+        version.RectTransform.Place(new Vector2(40, 1080), new Vector2(840, 50));
+
         gdpr.Legal = BuildLegalPanel(canvas);
+        BuildLeaveAsk(canvas, gdpr);
 
         canvas.SetActive(false);
         return gdpr;

@@ -173,7 +173,7 @@ public class UIPHintText : UISelfDependentPanel, IAutomationInfo
         if (HintText is not null) HintText.Value = text;
         if (TooltipParentTrans is { } bubble && PositionDictionary.TryGetValue(position, out var marker))
             bubble.SetScreenPivot(marker.ScreenPivot);
-        _mAnalytics?.LogPopupEvent("Tutor", text);
+        _mAnalytics?.LogPopUpEvent(MAnalytics.Map((AnalyticProperty.Type, nameof(AnalyticValue.Tutor)), (AnalyticProperty.Text, text)));
     }
 
     protected override void OnShowBegin() => SortOwnOrder(!_renderBehindUi);
