@@ -22,12 +22,15 @@ public sealed class SoakRun : IDisposable
     private DateTimeOffset _clockAtStart;
     private HeadlessHost _host;
     private long _started;
+    private readonly Func<ISettingsStore, ISettingsStore>? _storeView;
 
     /// <summary>Frames after a start (10 s) before the device clock may jump.</summary>
     public const int StartUpFrames = 600;
 
-    public SoakRun(int seed)
+    /// <param name="storeView">What the game sees of the store (a recorder of what it reads, say); the store itself when null.</param>
+    public SoakRun(int seed, Func<ISettingsStore, ISettingsStore>? storeView = null)
     {
+        _storeView = storeView;
         _seed = seed;
         _random = new Random(seed);
         _store = SoakProfiles.Store(seed);
@@ -80,7 +83,7 @@ public sealed class SoakRun : IDisposable
     {
         var log = new GameLog(null, null);
         var host = new HeadlessHost(start: _clockAtStart, seed: _random.Next(), log: log);
-        host.Engine.Platform.Store = _store;
+        host.Engine.Platform.Store = _storeView?.Invoke(_store) ?? _store;
         host.Engine.Platform.Browser = new RecordingBrowser();
         host.Engine.Platform.Settings = new ConfigurationBuilder().AddInMemoryCollection().Build();
         _rules.Attach(host.Engine);
