@@ -61,6 +61,10 @@ public sealed class LegibilityTests(ITestOutputHelper output)
         rig.StepUntil("the village", () => rig.Screen.CurrentScreenState.Value == ScreenState.Build, 3f);
         rig.Seconds(3f);
         AssertLegible("village", Frame(rig), Color.Black, "Build", "Map");
+        rig.Screen.MoveScreenToMap(null);
+        rig.StepUntil("the arrival on the map", () => rig.Screen.CurrentScreenState.Value == ScreenState.Map, 3f);
+        rig.Seconds(2f);
+        AssertLegible("map", Frame(rig), Color.Black, "Back");
     }
 
     [Fact]
