@@ -8,6 +8,7 @@ using Tarnwick.Engine.Platform;
 using Tarnwick.Engine.Store;
 using Quorvale.Configs;
 using Quorvale.Scenes;
+using Tarnwick.Modules.Notifications;
 
 namespace Quorvale;
 
@@ -27,6 +28,8 @@ public static class Program
     {
         Description = "a merge game for one portrait window.",
         LaunchCommand = "dotnet run --project game",
+        Version = GameVersion.Text,
+        IconFile = Path.Combine(AppContext.BaseDirectory, "content", "quorvale.png"),
     };
 
     public static int Main(string[] args)
@@ -76,7 +79,7 @@ public static class Program
 
     private static int Run(GameOptions options, string dataDir, GameLog log)
     {
-        log.Info($"[Program]: Quorvale starting; data in {dataDir}.");
+        log.Info($"[Program]: Quorvale {GameVersion.Text} starting; data in {dataDir}.");
         HeadlessHost? headless = null;
         DesktopHost? desktop = null;
         if (options.Headless) headless = new HeadlessHost(options.Now, options.Seed, log);
@@ -106,6 +109,8 @@ public static class Program
         }
         platform.Web = web;
         platform.Browser = options.Headless ? new RecordingBrowser() : new DesktopBrowser(log);
+        using var notifier = options.Headless ? null : new FreedesktopNotifier(App.Name, log);
+        if (notifier is not null) platform.Notifier = notifier;
         if (store is not null)
         {
             platform.Store = store;
