@@ -57,7 +57,7 @@ public static class Legibility
             var ratio = Contrast(Over(c.Color, bg), bg);
             var large = c.Size * SmallWindowHeight / Engine.ReferenceHeight >= LargeWindowPixels;
             var least = large ? LargeContrast : BodyContrast;
-            if (ratio < least) findings.Add(new Finding(c.Text, c.Size, ratio, $"contrast under {least}:1"));
+            if (ratio < least) findings.Add(new Finding(c.Text, c.Size, ratio, $"contrast under {least}:1 ({Hex(c.Color)} on {Hex(bg)})"));
         }
         return findings;
     }
@@ -96,6 +96,8 @@ public static class Legibility
         }
         return clear with { A = 1 };
     }
+
+    private static string Hex(Color c) => $"#{(int)(c.R * 255):x2}{(int)(c.G * 255):x2}{(int)(c.B * 255):x2}{(c.A < 1 ? $"@{c.A:0.00}" : "")}";
 
     private static Color Over(Color top, Color under) => new(
         top.R * top.A + under.R * (1 - top.A), top.G * top.A + under.G * (1 - top.A), top.B * top.A + under.B * (1 - top.A), 1);

@@ -72,7 +72,7 @@ public sealed class LegibilityTests(ITestOutputHelper output)
     {
         using var game = new GameRig();
         game.Load(StartScene.Name);
-        game.Step(3);
+        game.StepSeconds(1f);
         var clear = game.Host.Renderer.ClearColor;
         AssertLegible("consent", game.Host.Renderer.LastFrame, clear, ConsentScreen.Heading, "privacy", "Accept & Play", "Terms of use");
         game.Engine.FindObjectOfType<GDPRManager>()!.ReadPolicy!.Click();
