@@ -23,5 +23,7 @@ public class MTutor : Manager<MTutor>
         }
         // past the tutorial the village's build buttons are offered (unless a finished village's chest still waits)
         if (data.ChestPending.Value == 0) data.BuildButtonsEnabled.Value = true;
+        // the selling lesson ends by offering the menu; a player past it has it
+        data.SidebarButtonEnabled.Value = true;
     }
 }
