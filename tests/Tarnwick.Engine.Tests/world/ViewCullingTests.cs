@@ -73,4 +73,22 @@ public class ViewCullingTests
         Assert.Equal(new[] { DrawKind.PushClip, DrawKind.Rect, DrawKind.PopClip }, calls.Select(c => c.Kind));
         Assert.Equal(new RectF(10, 10, 10, 10), calls[1].Rect);
     }
+
+    [Fact]
+    public void A_scrolling_layer_keeps_what_lies_within_a_screen_of_the_view_and_nothing_further()
+    {
+        var calls = Recorded(r =>
+        {
+            r.BeginScrollingLayer(3);
+            r.FillRect(new RectF(0, 2500, 10, 10), Color.White);   // a screen below: kept to scroll into
+            r.FillRect(new RectF(0, -1800, 11, 10), Color.White);  // above, as near
+            r.FillRect(new RectF(0, 3900, 12, 10), Color.White);   // two screens below: dropped
+            r.EndLayer();
+            r.BeginLayer(4);
+            r.FillRect(new RectF(0, 2500, 13, 10), Color.White);   // a plain layer keeps only what shows
+            r.EndLayer();
+            r.FillRect(new RectF(0, 2500, 14, 10), Color.White);   // and so does what follows the scrolling layer
+        });
+        Assert.Equal(new[] { 10f, 11f }, calls.Select(c => c.Rect.Width));
+    }
 }
