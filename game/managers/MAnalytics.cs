@@ -47,6 +47,19 @@ public class MAnalytics : Manager<MAnalytics>
     public void LogEventOpenNewVillage(int village) =>
         Record("NewVillage", new Dictionary<string, string> { ["Village"] = village.ToString(CultureInfo.InvariantCulture) });
 
+    /// <summary>A tutorial step started or finished: <c>TutorialStep</c> is its name, <c>TutorialProgress</c> Start or Finish.</summary>
+    public void LogTutorialEvent(IDictionary<string, string> map) => Record("Tutorial", map);
+
+    /// <summary>The tutorial's first lesson was done (to the attribution service).</summary>
+    public void LogAttributionTutorialStart() => Record("tutorial_start", new Dictionary<string, string>());
+
+    /// <summary>A tutorial milestone, named after the map's <c>Add</c> (to the attribution service).</summary>
+    public void LogAttributionTutorialStep(IDictionary<string, string> map) =>
+        Record("tutorial_" + (map.TryGetValue("Add", out var add) ? add : ""), map);
+
+    /// <summary>The tutorial is over (to the attribution service).</summary>
+    public void LogAttributionTutorialFinish() => Record("tutorial_finish", new Dictionary<string, string>());
+
     /// <summary>A finished village's chest was opened.</summary>
     public void LogRewardEvent() => Record("Reward", new Dictionary<string, string>());
 

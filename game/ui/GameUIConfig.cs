@@ -30,6 +30,9 @@ public static class GameUIConfig
         config.UIEntities.Add(UIEntityData.For<UIPShop>(p => StandInPopup.Build<UIPShop>(p, "OUT OF ENERGY", "New energy comes over time.")));
         config.UIEntities.Add(UIEntityData.For<UIPBuyPackPanel>(p => StandInPopup.Build<UIPBuyPackPanel>(p, "OUT OF ENERGY", "New energy comes over time.")));
         config.UIEntities.Add(UIEntityData.For<UIPLeaveGame>(UIPLeaveGameTemplate.Build));
+        config.UIEntities.Add(UIEntityData.For<UIPHintText>(UIPHintText.Build, loadAtStartUp: true)); // LOCAL STUB
+        config.UIEntities.Add(UIEntityData.For<UIPNameInput>(UIPNameInput.Build, loadAtStartUp: true)); // LOCAL STUB
+        config.UIEntities.Add(UIEntityData.For<UIPTipPointer>(p => { var r = UiParts.Stretch(nameof(UIPTipPointer), p); r.AddComponent<UIPTipPointer>(); return r; }, loadAtStartUp: true)); // LOCAL STUB
         return config;
     }
 }

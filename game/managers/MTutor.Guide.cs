@@ -1,0 +1,48 @@
+using System.Numerics;
+using Quorvale.Configs;
+using Quorvale.UI;
+using Tarnwick.Core.UI;
+using Tarnwick.Engine;
+
+namespace Quorvale.AppManagers;
+
+public partial class MTutor
+{
+    /// <summary>The hint bubble; looked up when first needed, as it registers with the interface.</summary>
+    private UIPHintText? Hints => UIM.ResolveUIEntity<UIPHintText>();
+
+    /// <summary>The current step's hint <paramref name="k"/>, drawn in the interface's order, shown on <paramref name="screen"/>.</summary>
+    private void Hint(int k, HintPanelPosition position, ScreenState screen, bool masked) =>
+        Hints?.ShowHint(Stage(k), true, position, screen, masked);
+
+    /// <summary>Hint <paramref name="k"/> of <paramref name="step"/> (the current one by default) with a confirmation; <paramref name="then"/> runs on it.</summary>
+    private void Confirm(int k, HintPanelPosition position, ScreenState screen, Action then, TutorStep? step = null)
+    {
+        var text = step is { } s ? Stage(s, k) : Stage(k);
+        Log($"confirm {k} hints {Hints is not null}");
+        if (Hints is { } hints) _ = hints.ShowHintWithConfirm(text, true, position, screen, then);
+        else then();
+    }
+
+    private void HintDone() => Hints?.CompleteShowing();
+
+    private void PointAt(Transform? target)
+    {
+        if (target is not null) _pFinger?.StartShowClickAt(target);
+    }
+
+    /// <summary>Cuts the field's board out of the hint's darkened background, or closes it again.</summary>
+    private void SetFieldMask(bool open)
+    {
+        if (Hints?.MaskableBackground is not { } mask) return;
+        mask.HoleRects.Remove(_fieldHole);
+        if (!open) return;
+        var cam = Engine.World.MainCamera;
+        var area = _mField.FieldArea;
+        if (cam is null) return;
+        var a = cam.WorldToScreen(new Vector2(area.X, area.Y));
+        var b = cam.WorldToScreen(new Vector2(area.X + area.Width, area.Y + area.Height));
+        _fieldHole = RectF.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
+        mask.HoleRects.Add(_fieldHole);
+    }
+}
