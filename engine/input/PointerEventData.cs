@@ -39,6 +39,13 @@ public sealed class PointerEventData
 
     /// <summary>True while a drag's end is sent because it was cancelled: the dragged thing goes back where it was.</summary>
     public bool Cancelled { get; internal set; }
+
+    /// <summary>An event for a drag led by other means than a pointer (the keys): at one point, already past the threshold.</summary>
+    public static PointerEventData Led(Vector2 position, Vector2 worldPosition, bool cancelled = false) => new()
+    {
+        Position = position, PressPosition = position, WorldPosition = worldPosition, PressWorldPosition = worldPosition,
+        Dragging = true, Cancelled = cancelled,
+    };
 }
 
 public interface IPointerDownHandler { void OnPointerDown(PointerEventData e); }

@@ -103,6 +103,38 @@ public sealed class Draggable : Behaviour
 
     private void EndDrag(PointerEventData e) => OnEndDragCommand.Execute(e);
 
+    /// <summary>True while the keys, not a pointer, hold the object.</summary>
+    public bool HeldByKeys { get; private set; }
+
+    /// <summary>Picks the object up without a pointer: lifted and announced as the begin of a drag.</summary>
+    public void BeginLed()
+    {
+        HeldByKeys = true;
+        Lift();
+        OnBeginDragCommand.Execute(LedEvent(false));
+    }
+
+    /// <summary>Carries the held object to <paramref name="world"/>, announced as a move of the drag.</summary>
+    public void LeadTo(Vector2 world)
+    {
+        Transform.Position = world;
+        OnDragCommand.Execute(LedEvent(false));
+    }
+
+    /// <summary>Lets go of the held object where it is, or, <paramref name="cancelled"/>, sends it back as a cancelled drag.</summary>
+    public void EndLed(bool cancelled)
+    {
+        HeldByKeys = false;
+        OnEndDragCommand.Execute(LedEvent(cancelled));
+    }
+
+    private PointerEventData LedEvent(bool cancelled)
+    {
+        var world = Transform.Position;
+        var screen = MainCamera?.WorldToScreen(world) ?? world * Tarnwick.Engine.Engine.PixelsPerUnit;
+        return PointerEventData.Led(screen, world, cancelled);
+    }
+
     private void Lift()
     {
         if (IsLifted || _zChangeOnDrag <= 0) return;

@@ -75,7 +75,7 @@ public sealed class GameContent
             Ads = Read<AdsConfig>("ads.json"),
             Dialog = Read<DialogConfig>("dialogs.json"),
             Sounds = Read<SoundsConfig>("sounds.json"),
-            Vibrations = new VibrationsConfig(),
+            Vibrations = Read<VibrationsConfig>("vibrations.json"),
             Curves = CurvesConfig.Load(Path.Combine(contentFolder, CurvesConfig.FileName)),
             ItemWeights = Read<ItemWeightsFile>("item-weights.json").Weights,
             Skins = BuildSkins(Read<FieldSkinsFile>("field-skins.json")),

@@ -55,7 +55,7 @@ public partial class MScreenManager
         FateDraw ??= () => Engine.Random.Range(0, 100);
         RaidsStarted++;
         Log($"Raid start: attack (shielded {shielded}, revenge {revenge}, name {name ?? "-"})");
-        if (analytics) _mAnalytics?.LogBattleEvent("Start");
+        if (analytics) _mAnalytics?.LogBattleEvent(MAnalytics.BattleMap(AnalyticValue.Start, AnalyticValue.Dragon));
         CurrentScreenState.Value = ScreenState.Transition;
         _mData.BlockedFieldActions.Value = true;
         (_attackShielded, _attackRevenge, _attackName, _onAttackComplete) = (shielded, revenge, name, onAttackComplete);
@@ -198,7 +198,7 @@ public partial class MScreenManager
     {
         _confirmBinding?.Dispose();
         _confirmBinding = null;
-        _mAnalytics?.LogBattleEvent("Finish");
+        _mAnalytics?.LogBattleEvent(MAnalytics.BattleMap(AnalyticValue.Finish, AnalyticValue.Dragon));
         _mSound?.PlaySound(SoundTypes.UIButtonClick);
         _ = UIM.CloseWindow<UIWAttack>();
         _mData.CurrentEnemyName.Value = RandomEnemyName();

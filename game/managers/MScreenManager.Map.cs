@@ -67,7 +67,7 @@ public partial class MScreenManager
             _ = UIM.DisplayPanel<UIPMapPanel>();
             onMoved?.Invoke();
         }));
-        _mAnalytics?.LogScreenEvent("Map");
+        _mAnalytics?.LogScreenEvent(MAnalytics.ScreenMap(AnalyticValue.Map));
     }
 
     /// <summary>Slides the camera back from the map to the screen it came from.</summary>

@@ -38,7 +38,7 @@ public partial class MScreenManager
         Log($"Raid start: thief (name {name ?? "-"})");
         CurrentScreenState.Value = ScreenState.Transition;
         _mData.BlockedFieldActions.Value = true;
-        _mAnalytics?.LogBattleEvent("Start", "Coon");
+        _mAnalytics?.LogBattleEvent(MAnalytics.BattleMap(AnalyticValue.Start, AnalyticValue.Coon));
         DigMoneySizes = ThiefRules.DigSizes(_mData.CurrentTutorStep.Value, DigDraw);
         _onThieftComplete = onThieftComplete;
 
@@ -97,7 +97,7 @@ public partial class MScreenManager
     {
         _stealConfirmBinding?.Dispose();
         _stealConfirmBinding = null;
-        _mAnalytics?.LogBattleEvent("Finish", "Coon");
+        _mAnalytics?.LogBattleEvent(MAnalytics.BattleMap(AnalyticValue.Finish, AnalyticValue.Coon));
         _mData.BlockedFieldActions.Value = false;
         _mData.BlockedItemButton.Value = false;
         _ = UIM.CloseWindow<UIWSteal>();

@@ -124,11 +124,13 @@ public partial class MScreenManager
                 MapVillageSprites[n].Color = Color.Lerp(Color.Black, Color.White, v);
             });
 
-        _mAnalytics?.LogEventOpenNewVillage(_mData.CurrentVillageNumber.Value + 1);
+        // progression counts the village left behind; the player's village properties take the new one
+        _mAnalytics?.LogAttributionProgression();
         // the new village and the chest it owes are stored in one frame: quitting now still finds the chest
         _mData.ChestPending.Value = 1;
         _mData.CurrentVillageNumber.Value += 1;
         _mData.CurrentVillageName.Value = _mSkin.GetVillageName(_mData.CurrentVillageNumber.Value);
+        _mAnalytics?.LogEventOpenNewVillage();
         _mData.CurrentStarCount.Value = 0;
         foreach (var p in _mData.VilageBuildProgress) p.Value = 0;
         if (back is not null) back.Interactable = true;
@@ -167,7 +169,7 @@ public partial class MScreenManager
                 Chest.Transform.TweenScale(1f, 0.4f).SetEase(Ease.OutBack).SetLink(Chest);
             }
             StartCoroutine(CorCol.DelayAction(ChestPanelDelay, () => { _ = UIM.DisplayPanel<UIPChestInfo>(); }));
-            _mAnalytics?.LogRewardEvent();
+            _mAnalytics?.LogRewardEvent(new Dictionary<string, string>());
         });
     }
 

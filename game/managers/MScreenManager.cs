@@ -163,7 +163,7 @@ public partial class MScreenManager : Manager<MScreenManager>
             }
             onMoved?.Invoke();
         }));
-        _mAnalytics?.LogScreenEvent("Merge");
+        _mAnalytics?.LogScreenEvent(MAnalytics.ScreenMap(AnalyticValue.Merge));
         return Task.CompletedTask;
     }
 
@@ -190,7 +190,7 @@ public partial class MScreenManager : Manager<MScreenManager>
         {
             if (_mData.BuildInfoEnabled.Value) _mData.BuildInfoEnabled.Value = false;
         });
-        _mAnalytics?.LogScreenEvent("Village");
+        _mAnalytics?.LogScreenEvent(MAnalytics.ScreenMap(AnalyticValue.Village));
         return Task.CompletedTask;
     }
 

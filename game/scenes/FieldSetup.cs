@@ -38,6 +38,7 @@ public static class FieldSetup
         var field = Add<MMergeField>(parent);
 
         new GameObject(nameof(DesktopKeys), parent).AddComponent<DesktopKeys>();
+        new GameObject(nameof(FieldKeyCursor), parent).AddComponent<FieldKeyCursor>();
         var systems = new GameObject("FieldSystems", parent);
         systems.AddComponent<ESFieldCellLogic>();
         systems.AddComponent<ESFieldItemLogic>();

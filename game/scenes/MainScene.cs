@@ -85,10 +85,12 @@ public static class MainScene
         manager.Config = GameUIConfig.Create();
         manager.StartFaded = true;
         manager.StartFadeColor = StartFadeColor;
-        // on the field with nothing open the back key asks before the game ends; elsewhere the screens' own buttons lead back
+        // on the field with nothing open (and nothing carried) the back key asks before the game ends; elsewhere the screens' own buttons lead back
         manager.BackUnhandled = () =>
         {
             if (Managers.Resolve<MScreenManager>() is { CurrentScreenState.Value: not ScreenState.Field }) return;
+            // an item carried by the keys goes back first
+            if (manager.Engine.FindObjectOfType<FieldKeyCursor>() is { } cursor && cursor.PutBack()) return;
             _ = manager.DisplayPanel<UIPLeaveGame>();
         };
         return manager;

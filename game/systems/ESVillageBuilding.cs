@@ -135,7 +135,7 @@ public sealed class ESVillageBuilding : OnEntitySystem
         data.CurrentAllStarCount.Add(1);
         _mSound?.PlaySound(SoundTypes.BuyBuildUpgrade);
         _mSound?.PlaySound(SoundTypes.BuildProcessUpgrade);
-        _mAnalytics?.LogBuildEvent(data.CurrentVillageNumber.Value + 1, building.NumberInVillage + 1, Progress(building));
+        _mAnalytics?.LogBuildEvent(MAnalytics.BuildMap(data.CurrentVillageNumber.Value + 1, building.NumberInVillage + 1, Progress(building)));
     }
 
     /// <summary>The squash, the swap to the look of <paramref name="progNum"/>, and the stretch; a newer change cancels an older one.</summary>

@@ -30,8 +30,9 @@ public static class GameUIConfig
         config.UIEntities.Add(UIEntityData.For<UIPShop>(p => StandInPopup.Build<UIPShop>(p, "OUT OF ENERGY", "New energy comes over time.")));
         config.UIEntities.Add(UIEntityData.For<UIPBuyPackPanel>(p => StandInPopup.Build<UIPBuyPackPanel>(p, "OUT OF ENERGY", "New energy comes over time.")));
         config.UIEntities.Add(UIEntityData.For<UIPLeaveGame>(UIPLeaveGameTemplate.Build));
+        // the tutorial's first lesson opens it at the very start
+        config.UIEntities.Add(UIEntityData.For<UIPNameInput>(UIPNameInputTemplate.Build, loadAtStartUp: true));
         config.UIEntities.Add(UIEntityData.For<UIPHintText>(UIPHintText.Build, loadAtStartUp: true)); // LOCAL STUB
-        config.UIEntities.Add(UIEntityData.For<UIPNameInput>(UIPNameInput.Build, loadAtStartUp: true)); // LOCAL STUB
         config.UIEntities.Add(UIEntityData.For<UIPTipPointer>(p => { var r = UiParts.Stretch(nameof(UIPTipPointer), p); r.AddComponent<UIPTipPointer>(); return r; }, loadAtStartUp: true)); // LOCAL STUB
         return config;
     }

@@ -51,7 +51,7 @@ public class UIPBuildingPanel : UISelfDependentPanel, IBackClosable
     {
         if (_mData is not null) BindBuildProgress(_mData.CurrentVillageNumber.Value);
         _mSound?.PlaySound(SoundTypes.OpenBuildWindow);
-        _mAnalytics?.LogScreenEvent("Build");
+        _mAnalytics?.LogScreenEvent(MAnalytics.ScreenMap(AnalyticValue.Build));
     }
 
     protected override void OnShowEnd()
@@ -106,7 +106,7 @@ public class UIPBuildingPanel : UISelfDependentPanel, IBackClosable
     {
         _ = UIM.DisplayPanel<UIPVillageScreen>();
         _ = Hide();
-        _mAnalytics?.LogScreenEvent("Village");
+        _mAnalytics?.LogScreenEvent(MAnalytics.ScreenMap(AnalyticValue.Village));
     }
 
     private void ShowRow(UIEBuildingProgress row, BuildingConfig config, int village, int building, int v)
@@ -164,7 +164,7 @@ public class UIPBuildingPanel : UISelfDependentPanel, IBackClosable
         _mData.CurrentAllStarCount.Add(1);
         _mSound?.PlaySound(SoundTypes.BuyBuildUpgrade);
         _mSound?.PlaySound(SoundTypes.BuildProcessUpgrade);
-        _mAnalytics?.LogBuildEvent(_mData.CurrentVillageNumber.Value + 1, building + 1, p + 1);
+        _mAnalytics?.LogBuildEvent(MAnalytics.BuildMap(_mData.CurrentVillageNumber.Value + 1, building + 1, p + 1));
     }
 
     private int Price(int village, int building, int grade) => _mConfig?.VillagePrices.GetPriceForBuild(village, building, grade) ?? 0;

@@ -41,4 +41,23 @@ public sealed class FieldSkinTests
         Assert.Equal(4, seen.Distinct().Count());
         Assert.Same(seen[0], seen[4]);
     }
+
+    [Fact]
+    public void Village_templates_and_map_pictures_repeat_past_the_last_village()
+    {
+        using var rig = new FieldRig(new Dictionary<string, object> { ["GamesPlayed"] = 1, ["CurrentTutorStep"] = 14 });
+        var skins = Managers.Resolve<MSkinLoading>()!;
+        var villages = rig.Content.Villages;
+        Assert.Equal(villages.Length, skins.VillageCount);
+        Assert.True(skins.VillageCount >= 2);
+        for (var n = 0; n < 2 * villages.Length + 1; n++)
+        {
+            Assert.Same(villages[n % villages.Length], skins.GetVillageTemplate(n));
+            Assert.Equal(villages[n % villages.Length].Name, skins.GetVillageName(n));
+            Assert.NotNull(skins.GetMapSprite(n));
+            Assert.Same(skins.MapSprites[n % villages.Length], skins.GetMapSprite(n));
+        }
+        Assert.Same(villages[^1], skins.GetVillageTemplate(-1));
+        Assert.Equal(villages.Length, skins.MapSprites.Distinct().Count());
+    }
 }

@@ -2,6 +2,8 @@ using System.Numerics;
 using Quorvale.AppManagers;
 using Quorvale.Tests.Field;
 using Quorvale.UI;
+using Quorvale.Configs;
+using Tarnwick.Core.UI;
 
 namespace Quorvale.Tests.Presentation;
 
@@ -90,5 +92,33 @@ public sealed class FlightTests
         rig.StepUntil("the fourth shield to land", () => arrivals.Count == 2, 5f);
         Assert.Equal(arrivals[0], arrivals[1]);
         Assert.NotEqual(Vector2.Zero, arrivals[1]);
+    }
+
+    [Fact]
+    public void A_fourth_shield_lands_on_the_third_display_and_its_coins_owed_at_the_merge_fly_on_from_there()
+    {
+        using var rig = new FieldRig(new Dictionary<string, object>
+        {
+            ["GamesPlayed"] = 1, ["CurrentTutorStep"] = 14, ["UnlockedCells"] = 16, ["Shields"] = 3, ["CurrentVillageNumber"] = 2,
+        });
+        var fly = rig.Fly;
+        rig.StepUntil("the start's flights to land", () => fly.InFlight == 0);
+        var gameplay = UIM.ResolveUIEntity<UIPGameplay>()!;
+        var third = rig.ToWorld(gameplay.ShieldDisplay![2].RectTransform.ScreenRect.Center);
+        rig.Place(0, 0, FieldItemTypes.Shield, 1);
+        rig.Place(1, 0, FieldItemTypes.Shield, 1);
+        var money = rig.Data.Money.Value;
+        rig.DragCell(0, 0, 1, 0);
+        var price = FieldRewards.FourShieldPrice(2);
+        // owed in the saved state from the merge on, before anything has landed
+        Assert.Equal(price + rig.Config.Core.AnyMerge, rig.Data.OwedCoins.Value + (rig.Data.Money.Value - money));
+        rig.StepUntil("the shield to land in its slot", () => !rig.Data.BlockedFieldActions.Value, 5f);
+        // the landing took the pool's latest block for the shield's coins, which set off from the third display
+        var block = Enumerable.Range(fly.Coins.Next - FieldRewards.FourShieldFlyingCoins, FieldRewards.FourShieldFlyingCoins).ToArray();
+        Assert.All(block, i => Assert.True(fly.Coins.Flying[i] && Vector2.Distance(fly.Coins.Positions[i], third) < 1f,
+            $"coin {i} at {fly.Coins.Positions[i]}, the display at {third}"));
+        Assert.Equal(3, rig.Data.Shields.Value);
+        rig.StepUntil("the shield's coins to land", () => rig.Data.OwedCoins.Value == 0, 3f);
+        Assert.Equal(money + price + rig.Config.Core.AnyMerge, rig.Data.Money.Value);
     }
 }

@@ -1,0 +1,38 @@
+namespace Quorvale.AppManagers;
+
+/// <summary>Property keys of the events; the name is the key the services receive.</summary>
+public enum AnalyticProperty
+{
+    Action = 0,
+    LVL = 1,
+    Type = 2,
+    Village = 3,
+    Entity = 4,
+    Change = 5,
+    Bank = 6,
+    Enemy = 7,
+    Energy = 8,
+    Coins = 9,
+    Price = 10,
+    Text = 11,
+    Avatar = 12,
+    Name = 13,
+    Reason = 14,
+    VillageName = 15,
+    TutorialStep = 16,
+    TutorialProgress = 17,
+    AdsPlace = 18,
+    status = 19,
+    type = 20,
+    source_name = 21,
+    name = 22,
+    revenue = 23,
+    value = 24,
+    placement = 25,
+    Add = 26,
+    Merge = 27,
+    Attack = 28,
+    Wood = 29,
+    Thief = 30,
+    village = 31,
+}

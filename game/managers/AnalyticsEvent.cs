@@ -1,0 +1,37 @@
+namespace Quorvale.AppManagers;
+
+/// <summary>Event names; the name is the text the services receive.</summary>
+public enum AnalyticsEvent
+{
+    OpenNewVillage = 0,
+    Merge = 1,
+    FieldUnlocked = 2,
+    Coins = 3,
+    Energy = 4,
+    Battle = 5,
+    Screen = 6,
+    Build = 7,
+    TryToBuy = 8,
+    Purchase = 9,
+    Popup = 10,
+    Reward = 11,
+    Profile = 12,
+    Tutorial = 13,
+    RewardAdsPromo = 14,
+    AdsClickGet = 15,
+    AdsClickNo = 16,
+    AdsRewardGetted = 17,
+    AdsClickInStore = 18,
+    AdsUnavailable = 19,
+    id_confirm = 20,
+    af_purchase = 21,
+    rv_start = 22,
+    rv_finish = 23,
+    ad_view10 = 24,
+    ad_view20 = 25,
+    ad_view30 = 26,
+    tutorial_start = 27,
+    tutorial_ = 28,
+    tutorial_finish = 29,
+    progression = 30,
+}
