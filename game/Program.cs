@@ -8,6 +8,7 @@ using Tarnwick.Engine.Platform;
 using Tarnwick.Engine.Store;
 using Quorvale.Configs;
 using Quorvale.Scenes;
+using Tarnwick.Modules.Notifications;
 
 namespace Quorvale;
 
@@ -106,6 +107,8 @@ public static class Program
         }
         platform.Web = web;
         platform.Browser = options.Headless ? new RecordingBrowser() : new DesktopBrowser(log);
+        using var notifier = options.Headless ? null : new FreedesktopNotifier(App.Name, log);
+        if (notifier is not null) platform.Notifier = notifier;
         if (store is not null)
         {
             platform.Store = store;

@@ -120,6 +120,13 @@ class Art:
             mod, scale = ("105,120,8", 45) if recipe == "shieldgold" else ("100,110,60", 42)
             self.magick(s[0], "-modulate", mod, "(", s[1], "-resize", f"{scale}%", ")",
                         "-gravity", "NorthEast", "-geometry", "+2+2", "-composite", "PNG32:" + out)
+        elif recipe == "bonus":
+            # a merge-bonus token: the picture on a violet disc with a white rim, and the bonus bar's sparkles on top
+            self.magick("-size", "256x256", "xc:none", "-fill", "#8a5cf0", "-stroke", "white", "-strokewidth", "12",
+                        "-draw", "circle 128,130 128,14",
+                        "(", s[0], "-resize", "74%", ")", "-gravity", "center", "-geometry", "+0+6", "-composite",
+                        "(", s[1], "-resize", "44%", ")", "-gravity", "NorthEast", "-geometry", "+0+0", "-composite",
+                        "PNG32:" + out)
         elif recipe == "crimson":
             self.magick(s[0], "-modulate", "80,110,5", "PNG32:" + out)
         elif recipe == "goldheap":
@@ -174,13 +181,26 @@ class Art:
                     "-strip", "PNG32:" + out)
 
 
-def make_art(size):
+def make_art(size, only=None):
     outdir = os.path.join(ROOT, "game", "content", "art")
     os.makedirs(outdir, exist_ok=True)
+    rows = read_list()
+    if only:
+        # remake just these pictures, leaving the others as they are
+        unknown = set(only) - {r[0] for r in rows}
+        if unknown:
+            sys.exit(f"not in the list: {', '.join(sorted(unknown))}")
+        with tempfile.TemporaryDirectory() as work:
+            art = Art(os.path.join(npm_unpack(ART_PACKAGE, work), "assets"), work, size)
+            for name, source, _ in rows:
+                if name in only:
+                    art.make(name, source, outdir)
+        write_manifest(outdir, rows, size)
+        print(f"{len(only)} pictures in {outdir}")
+        return
     for f in os.listdir(outdir):
         if f.endswith(".png"):
             os.remove(os.path.join(outdir, f))
-    rows = read_list()
     with tempfile.TemporaryDirectory() as work:
         package = npm_unpack(ART_PACKAGE, work)
         art = Art(os.path.join(package, "assets"), work, size)
@@ -188,6 +208,11 @@ def make_art(size):
             art.make(name, source, outdir)
     with open(os.path.join(outdir, "LICENSE"), "w", encoding="utf-8") as f:
         f.write(MIT_NOTICE)
+    write_manifest(outdir, rows, size)
+    print(f"{len(rows)} pictures in {outdir}")
+
+
+def write_manifest(outdir, rows, size):
     with open(os.path.join(outdir, "manifest.md"), "w", encoding="utf-8") as f:
         f.write("# Pictures\n\n")
         f.write(f"Made by `tools/make_content.py art` from {ART_PACKAGE} (Fluent Emoji 3D, MIT, see LICENSE), "
@@ -195,7 +220,6 @@ def make_art(size):
         f.write("| file | codepoint | role |\n|---|---|---|\n")
         for name, source, role in rows:
             f.write(f"| {name}.png | {source} | {role} |\n")
-    print(f"{len(rows)} pictures in {outdir}")
 
 
 def make_fonts():
@@ -225,9 +249,10 @@ def main():
     p = argparse.ArgumentParser(description=__doc__, formatter_class=argparse.RawDescriptionHelpFormatter)
     p.add_argument("what", choices=["art", "fonts", "all"])
     p.add_argument("--size", type=int, default=192, help="edge of the written pictures in pixels")
+    p.add_argument("--only", help="art: remake only these pictures (names, comma-separated)")
     a = p.parse_args()
     if a.what in ("art", "all"):
-        make_art(a.size)
+        make_art(a.size, a.only.split(",") if a.only else None)
     if a.what in ("fonts", "all"):
         make_fonts()
 

@@ -3,14 +3,16 @@ using Microsoft.Extensions.Configuration;
 namespace Tarnwick.Engine.Platform;
 
 /// <summary>
-/// The platform's services as the host set them up: the settings store, web requests, the browser, the game's
-/// configuration (settings file, environment, command line) and the data folder. Tests fill them with fakes.
+/// The platform's services as the host set them up: the settings store, web requests, the browser, the desktop's
+/// notifications, the game's configuration (settings file, environment, command line) and the data folder. Tests fill
+/// them with fakes.
 /// </summary>
 public sealed class PlatformServices
 {
     public ISettingsStore Store { get; set; } = new MemorySettingsStore();
     public IWebClient Web { get; set; } = new OfflineWebClient();
     public IBrowser Browser { get; set; } = new RecordingBrowser();
+    public IDesktopNotifier Notifier { get; set; } = new RecordingNotifier();
     public IConfiguration Settings { get; set; } = new ConfigurationBuilder().Build();
 
     /// <summary>Folder of the store, the log file and caches; null when nothing is written to disk.</summary>

@@ -26,6 +26,9 @@ public sealed class Draggable : Behaviour
     public ObservableCommand<PointerEventData> OnDragCommand { get; } = new();
     public ObservableCommand<PointerEventData> OnEndDragCommand { get; } = new();
 
+    /// <summary>A press and release without a drag.</summary>
+    public ObservableCommand<PointerEventData> OnTapCommand { get; } = new();
+
     /// <summary>How far toward the camera the object is lifted while dragged; 0 keeps it in its layer.</summary>
     public float ZChangeOnDrag
     {
@@ -51,7 +54,10 @@ public sealed class Draggable : Behaviour
         TriggerCaller.SetTrigger(TriggerEventType.BeginDrag, BeginDrag);
         TriggerCaller.SetTrigger(TriggerEventType.Drag, Drag);
         TriggerCaller.SetTrigger(TriggerEventType.EndDrag, EndDrag);
+        TriggerCaller.SetTrigger(TriggerEventType.PointerClick, Tap);
     }
+
+    private void Tap(PointerEventData e) => OnTapCommand.Execute(e);
 
     protected override void OnDisable() => ClearActions();
 
@@ -151,5 +157,6 @@ public sealed class Draggable : Behaviour
         OnBeginDragCommand.Dispose();
         OnDragCommand.Dispose();
         OnEndDragCommand.Dispose();
+        OnTapCommand.Dispose();
     }
 }

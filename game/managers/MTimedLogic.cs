@@ -24,6 +24,7 @@ public partial class MTimedLogic : Manager<MTimedLogic>
     private MPersistentData? _mData;
     private MConfig? _mConfig;
     private MAnalytics? _mAnalytics;
+    private MPushes? _mPushes;
     private int _minutesToRestoreEnergy = DefaultMinutesToRestoreEnergy;
     private long _currentTime;
     private float _clockAccumulator;
@@ -48,6 +49,7 @@ public partial class MTimedLogic : Manager<MTimedLogic>
     {
         _mData = await Managers.ResolveAsync<MPersistentData>();
         _mConfig = await Managers.ResolveAsync<MConfig>();
+        _mPushes = await Managers.ResolveIfMadeAsync<MPushes>();
         _mAnalytics = await Managers.ResolveIfMadeAsync<MAnalytics>();
         if (_mData is null) return;
         var data = _mData;
@@ -181,8 +183,11 @@ public partial class MTimedLogic : Manager<MTimedLogic>
         CurrentSecondsToNextEnergy.Value = Period;
     }
 
-    // The notifications are not wired in yet: the call is logged with the moment it would be set for.
-    private void StartEnergyPush(long seconds) => Log("Energy full notification in " + seconds.ToString(CultureInfo.InvariantCulture) + " s");
+    private void StartEnergyPush(long seconds)
+    {
+        Log("Energy full notification in " + seconds.ToString(CultureInfo.InvariantCulture) + " s");
+        _mPushes?.StartEnergyPush((int)Math.Min(seconds, int.MaxValue));
+    }
 
     private int UsableMinutes(int minutes, string source)
     {

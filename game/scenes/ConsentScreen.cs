@@ -39,6 +39,23 @@ public static class ConsentScreen
         return legal;
     }
 
+    /// <summary>The back key's ask over everything else on the screen, in the look of the field's own.</summary>
+    private static void BuildLeaveAsk(GameObject canvas, GDPRManager gdpr)
+    {
+        var ask = Node("LeaveAsk", canvas);
+        ask.RectTransform!.Stretch();
+        Fill("Dim", ask, Navy.WithAlpha(0.55f), Navy.WithAlpha(0.7f));
+        var card = Panel("Card", ask, PanelStyles.Cream, new Vector2(540, 960), new Vector2(820, 520)).GameObject;
+        var question = Label("Question", card, "Leave the game?", 64, Ink);
+        question.RectTransform.Place(new Vector2(40, 60), new Vector2(740, 100));
+        var note = Label("Note", card, "You can accept and play the next time.", 38, Ink, "Fredoka-Regular");
+        note.RectTransform.Place(new Vector2(40, 170), new Vector2(740, 70));
+        gdpr.StayButton = Button("StayButton", card, PanelStyles.GreenButton, "Stay", 56, new Vector2(220, 390), new Vector2(320, 130));
+        gdpr.LeaveButton = Button("LeaveButton", card, PanelStyles.BlueButton, "Leave", 56, new Vector2(600, 390), new Vector2(320, 130));
+        gdpr.LeaveAsk = ask;
+        ask.SetActive(false);
+    }
+
     public static GDPRManager Build()
     {
         var canvas = Canvas("GdprCanvas", 10);
@@ -60,6 +77,7 @@ public static class ConsentScreen
         gdpr.ConfirmButton = Button("ConfirmButton", dialog, PanelStyles.GreenButton, "Accept & Play", 60, new Vector2(460, 980), new Vector2(600, 150));
 
         gdpr.Legal = BuildLegalPanel(canvas);
+        BuildLeaveAsk(canvas, gdpr);
 
         canvas.SetActive(false);
         return gdpr;

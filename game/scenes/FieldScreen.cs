@@ -202,11 +202,19 @@ public static class FieldScreen
         text.OutlineColor = FieldPalette.Navy;
         text.OutlineWidth = 3f;
         bar.MainText = text;
-        var extra = Text("ExtraText", go, centre + new Vector2(width / 2f - 0.45f, 0.5f), "", 32f, assets.Font("Fredoka-Bold"), Color.FromHex("#3fae2d"));
-        extra.OutlineColor = Color.White;
-        extra.OutlineWidth = 3f;
-        extra.GameObject.SetActive(false);
+        if (!energyStyle) return bar;
+        // energy past the maximum is extra: a purple tag on the bar's shoulder says so in words
+        var badgeAt = centre + new Vector2(width / 2f - 1.15f, 0.5f);
+        var badge = Child("ExtraBadge", go, badgeAt);
+        badge.AddComponent(new WorldPanelRenderer { Style = PanelStyles.PurpleButton with { Radius = 26 }, Size = new Vector2(2.3f, 0.56f), SortingOrder = BarFillOrder + 1 });
+        Icon("ExtraIcon", badge, badgeAt + new Vector2(-0.88f, 0.02f), "energy_2", 0.42f, assets);
+        var extra = Text("ExtraText", badge, badgeAt + new Vector2(0.18f, 0.01f), "", 34f, assets.Font("Fredoka-Bold"), Color.White);
+        extra.OutlineColor = FieldPalette.Navy;
+        extra.OutlineWidth = 2f;
+        badge.SetActive(false);
         bar.ExtraText = extra;
+        bar.ExtraBadge = badge;
+        bar.ExtraSuffix = " bonus";
         return bar;
     }
 

@@ -65,9 +65,11 @@ public static class MainScene
         AddManager<MServerLoad>().CallOnStart = true;
         AddManager<MServerTime>().CallOnStart = true;
         AddManager<MNetwork>();
+        AddManager<MPushes>().Title = Program.App.Name;
         AddUIManager();
         if (engine.World.MainCamera is null) new GameObject("Main Camera").AddComponent<Camera>();
         FieldSetup.Build(content);
+        AddManager<MAdsManager>();
         AddManager<MTutor>();
         AddManager<MGame>();
     }

@@ -32,12 +32,20 @@ public sealed class GDPRManager : MBWithLog
     public Button? ReadPolicy { get; set; }
     public Button? ReadTerms { get; set; }
 
+    /// <summary>"Leave the game?" over the consent screen, hidden until the back key asks.</summary>
+    public GameObject? LeaveAsk { get; set; }
+    public Button? StayButton { get; set; }
+    public Button? LeaveButton { get; set; }
+
     /// <summary>Executed when the player confirms.</summary>
     public ObservableCommand OnConfirmed { get; } = new();
 
     protected override void Start()
     {
         ConfirmButton?.OnClick.Subscribe(_ => OnConfirmed.Execute()).AddTo(_subscriptions);
+        Engine.BackPressed.Subscribe(this, static (_, g) => g.Back()).AddTo(_subscriptions);
+        StayButton?.OnClick.Subscribe(this, static (_, g) => g.LeaveAsk?.SetActive(false)).AddTo(_subscriptions);
+        LeaveButton?.OnClick.Subscribe(this, static (_, g) => g.Leave()).AddTo(_subscriptions);
         if (ReadPolicy is null || ReadTerms is null)
         {
             LogError("The privacy policy and terms of use buttons are missing.");
@@ -45,6 +53,24 @@ public sealed class GDPRManager : MBWithLog
         }
         ReadPolicy.OnClick.Subscribe(_ => OpenPage(PolicyPath, LegalPanel.PrivacyFile)).AddTo(_subscriptions);
         ReadTerms.OnClick.Subscribe(_ => OpenPage(TermsPath, LegalPanel.TermsFile)).AddTo(_subscriptions);
+    }
+
+    /// <summary>
+    /// The back key steps out one layer: an open page closes, an open ask stays, and on the screen itself it asks
+    /// before the game ends. Nothing is recorded on the way out, so the next start asks for consent again.
+    /// </summary>
+    public void Back()
+    {
+        if (GdprCanvas is not { ActiveInHierarchy: true }) return;
+        if (LeaveAsk is { ActiveSelf: true } ask) ask.SetActive(false);
+        else if (Legal is { GameObject.ActiveSelf: true } legal) legal.GameObject.SetActive(false);
+        else if (LeaveAsk is { } leave) leave.SetActive(true);
+    }
+
+    private void Leave()
+    {
+        Log("The player left on the consent screen; nothing was recorded.");
+        Engine.Quit();
     }
 
     /// <summary>The page's address under the configured base, or null when no usable base is set.</summary>

@@ -37,6 +37,11 @@ public sealed class ESFieldItemVisuals : OnEntitySystem
     public AnimationCurve ConsumeColorCurve { get; set; } = AnimationCurve.EaseInOut(0, 0, 1, 1);
     public AnimationCurve ConsumeSizeCurve { get; set; } = new(new Keyframe(0, 1), new Keyframe(0.3f, 1.3f), new Keyframe(1, 0));
     public AnimationCurve SellColorCurve { get; set; } = AnimationCurve.EaseInOut(0, 0, 1, 1);
+    public float TapTime { get; set; } = 0.4f;
+
+    /// <summary>A tapped item hops up and settles: it heard the tap, even when there is nothing to do with it.</summary>
+    public AnimationCurve TapSizeCurve { get; set; } = new(new Keyframe(0, 1), new Keyframe(0.2f, 1.2f), new Keyframe(0.45f, 0.92f), new Keyframe(0.7f, 1.04f), new Keyframe(1, 1));
+
     public AnimationCurve SellSizeCurve { get; set; } = new(new Keyframe(0, 1), new Keyframe(0.25f, 1.15f), new Keyframe(1, 0));
 
     /// <summary>Emits the merge sparkle at a world position.</summary>
@@ -70,6 +75,10 @@ public sealed class ESFieldItemVisuals : OnEntitySystem
             AnimateSizeAndColor(s, item, SellTime, SellColorCurve, Color.White, SellSizeCurve);
         }).AddToEntityDisposable(this, entity);
         drag.BeingDragged.Subscribe(item, static (on, i) => ItemLiftLook.Apply(i, on)).AddToEntityDisposable(this, entity);
+        drag.MainDraggable?.OnTapCommand.Subscribe(sprite, (_, s) =>
+        {
+            if (!item.Sold.Value && !drag.BeingDragged.Value) AnimateSizeAndColor(s, item, TapTime, MergeColorCurve, ClearWhite, TapSizeCurve);
+        }).AddToEntityDisposable(this, entity);
     }
 
     private void OnSpawnType(Entity entity, CFieldItem item, CDraggable drag, FieldMoveType type)

@@ -30,6 +30,8 @@ public static class GameUIConfig
         config.UIEntities.Add(UIEntityData.For<UIPShop>(p => StandInPopup.Build<UIPShop>(p, "OUT OF ENERGY", "New energy comes over time.")));
         config.UIEntities.Add(UIEntityData.For<UIPBuyPackPanel>(p => StandInPopup.Build<UIPBuyPackPanel>(p, "OUT OF ENERGY", "New energy comes over time.")));
         config.UIEntities.Add(UIEntityData.For<UIPLeaveGame>(UIPLeaveGameTemplate.Build));
+        config.UIEntities.Add(UIEntityData.For<UIPRewardedAdOfferPanel>(UIPRewardedAdOfferPanelTemplate.Build));
+        config.UIEntities.Add(UIEntityData.For<UIPAdPlaceholder>(UIPAdPlaceholderTemplate.Build));
         // the tutorial's first lesson opens it at the very start
         config.UIEntities.Add(UIEntityData.For<UIPNameInput>(UIPNameInputTemplate.Build, loadAtStartUp: true));
         config.UIEntities.Add(UIEntityData.For<UIPHintText>(UIPHintText.Build, loadAtStartUp: true)); // LOCAL STUB

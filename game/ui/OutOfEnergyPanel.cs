@@ -18,6 +18,8 @@ public abstract class OutOfEnergyPanel : UISelfDependentPanel, IBackClosable
         ButtonsBindingsDisposables.Add(CloseButton.OnThrottledClickAsObservable().Subscribe(this, static (click, p) =>
         {
             _ = p.Hide();
+            // a free reward that is due is offered on the way out
+            if (Managers.Resolve<MAdsManager>()?.AttemptToShowRewardAdOfferPanel() == true) return;
             if (Managers.Resolve<MScreenManager>() is { } screen) screen.CurrentScreenState.Value = ScreenState.Field;
         }));
     }

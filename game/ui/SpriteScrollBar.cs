@@ -10,7 +10,8 @@ namespace Quorvale.UI;
 
 /// <summary>
 /// A progress bar of the field (energy, merge bonus): the mask node's horizontal scale shows how full it is, the main
-/// text reads current and maximum ("{0} / {1}" for energy, "{0}/{1}" otherwise) and the extra text the overflow.
+/// text reads current and maximum ("{0} / {1}" for energy, "{0}/{1}" otherwise) and the extra text the overflow
+/// (energy past the maximum: "+10 bonus" on its own badge).
 /// </summary>
 public sealed class SpriteScrollBar : MBWithLog
 {
@@ -28,6 +29,12 @@ public sealed class SpriteScrollBar : MBWithLog
 
     public WorldText? MainText { get; set; }
     public WorldText? ExtraText { get; set; }
+
+    /// <summary>What the overflow shows on (its text's own object when unset), shown only while there is one.</summary>
+    public GameObject? ExtraBadge { get; set; }
+
+    /// <summary>Words after the overflow's number, saying what it is.</summary>
+    public string ExtraSuffix { get; set; } = "";
     public GameObject? Fireworks { get; set; }
 
     /// <summary>The energy bar writes its text with blanks around the slash.</summary>
@@ -53,8 +60,8 @@ public sealed class SpriteScrollBar : MBWithLog
         if (MainText is not null) MainText.Text = reading.Text;
         if (ExtraText is not null)
         {
-            ExtraText.Text = reading.Extra ?? "";
-            ExtraText.GameObject.SetActive(reading.Extra is not null);
+            ExtraText.Text = reading.Extra is null ? "" : reading.Extra + ExtraSuffix;
+            (ExtraBadge ?? ExtraText.GameObject).SetActive(reading.Extra is not null);
         }
     }
 

@@ -231,4 +231,42 @@ public sealed class ConsentGateTests : IDisposable
             Assert.True(info.AutomationInteractable);
         }
     }
+
+    private void Back()
+    {
+        _host.Engine.Input.QueueKey(Tarnwick.Engine.Input.GameKey.Back);
+        _host.Step();
+    }
+
+    [Fact]
+    public void Back_closes_an_open_page_then_asks_before_leaving_and_leaving_records_no_consent()
+    {
+        StartGame();
+        _host.Step();
+        Click("GdprCanvas/Dialog/ReadPolicy");
+        Assert.NotNull(Find("GdprCanvas/Legal"));
+        Back();
+        Assert.Null(Find("GdprCanvas/Legal"));
+        Assert.Null(Find("GdprCanvas/LeaveAsk"));
+        Assert.False(_host.Engine.QuitRequested);
+
+        Back();
+        Assert.NotNull(Find("GdprCanvas/LeaveAsk"));
+        // the ask covers the screen: the confirm button beneath it takes no press
+        Click("GdprCanvas/Dialog/ConfirmButton");
+        Assert.False(_store.HasKey(SceneLoader.GdprKey));
+        Back();   // a second back stays
+        Assert.Null(Find("GdprCanvas/LeaveAsk"));
+        Back();
+        Click("GdprCanvas/LeaveAsk/Card/StayButton");
+        Assert.Null(Find("GdprCanvas/LeaveAsk"));
+        Assert.False(_host.Engine.QuitRequested);
+        Assert.NotNull(Find("GdprCanvas/Dialog/ConfirmButton"));
+
+        Back();
+        Click("GdprCanvas/LeaveAsk/Card/LeaveButton");
+        Assert.True(_host.Engine.QuitRequested);
+        Assert.False(_store.HasKey(SceneLoader.GdprKey));
+        Assert.Null(Loader.Loading);
+    }
 }

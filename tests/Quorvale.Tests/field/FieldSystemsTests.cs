@@ -228,12 +228,13 @@ public class FieldSystemsTests
         using var rig = new FieldRig(new Dictionary<string, object> { ["GamesPlayed"] = 1, ["CurrentEnergy"] = 57, ["MaxEnergy"] = 50 });
         var bar = rig.Field.EnergyBar!;
         Assert.Equal("50 / 50", bar.MainText!.Text);
-        Assert.Equal("+7", bar.ExtraText!.Text);
-        Assert.True(bar.ExtraText.GameObject.ActiveSelf);
+        // the overflow is named for what it is, on its own tag
+        Assert.Equal("+7 bonus", bar.ExtraText!.Text);
+        Assert.True(bar.ExtraText.GameObject.ActiveInHierarchy);
         Assert.Equal(bar.MaskMaxWidth, bar.Mask!.LocalScale.X, 0.001f);
         rig.Data.CurrentEnergy.Value = 25;
         Assert.Equal("25 / 50", bar.MainText.Text);
-        Assert.False(bar.ExtraText.GameObject.ActiveSelf);
+        Assert.False(bar.ExtraText.GameObject.ActiveInHierarchy);
         Assert.Equal(bar.MaskMaxWidth / 2f, bar.Mask.LocalScale.X, 0.001f);
     }
 }

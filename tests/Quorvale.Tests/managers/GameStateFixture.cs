@@ -26,8 +26,9 @@ public sealed class GameStateFixture : IDisposable
     /// <summary>Starts (or restarts) the game; <paramref name="configure"/> may change the content and the platform first.</summary>
     /// <param name="withServerTime">with the time manager asking its server at start; the start is then waited for in real time</param>
     /// <param name="balanceAtStart">with the balance fetched at start, as the game does</param>
+    /// <param name="withPushes">with the notification manager the timed logic schedules through</param>
     public void Start(Action<GameContent, PlatformServices>? configure = null, bool withCore = true, bool withServerTime = false,
-        bool balanceAtStart = false)
+        bool balanceAtStart = false, bool withPushes = false)
     {
         if (_game is null) _game = new GameRig(Store);
         else _game.Restart();
@@ -42,6 +43,7 @@ public sealed class GameStateFixture : IDisposable
             new GameObject(nameof(MServerItemBalance)).AddComponent<MServerItemBalance>().WeightItems = Content.ItemWeights;
             new GameObject(nameof(MServerLoad)).AddComponent<MServerLoad>().CallOnStart = balanceAtStart;
             if (withServerTime) new GameObject(nameof(MServerTime)).AddComponent<MServerTime>().CallOnStart = true;
+            if (withPushes) new GameObject(nameof(MPushes)).AddComponent<MPushes>();
             new GameObject(nameof(MTimedLogic)).AddComponent<MTimedLogic>();
             return 0;
         });
