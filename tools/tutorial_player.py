@@ -130,12 +130,12 @@ class TutorialPlayer(Player):
         nxt = self.shown(objects, "VillageCompleteParent/NextButton")
         if nxt:
             return self.tap(nxt, 60)
-        chest = self.shown(objects, "VillageScreenParent/Chest")
-        if s.get("chestPending") and chest:
-            return self.tap(chest, 60)
         close = self.shown(objects, "UIPChestInfo/CloseButton")
         if close:
             return self.tap(close, 120)
+        chest = self.shown(objects, "VillageScreenParent/Chest")
+        if s.get("chestPending") and chest:
+            return self.tap(chest, 60)
         rows = [o for o in objects if o["path"].endswith("/BuyButton") and "UIPBuildingPanel" in o["path"] and o.get("interactable")]
         if rows:
             return self.tap(rows[0], 40)
@@ -172,7 +172,8 @@ def play(seed=1, dll=None, max_minutes=90.0, out=sys.stdout):
                 break
             if game.frames_run > limit or game.frames_run - started > step_limit:
                 name = STEPS[step] if step < len(STEPS) else "the end of the tutorial"
-                raise Stuck(f"stuck at step {step} ({name}) after {game.frames_run} frames: {s}")
+                shown = [o["path"] for o in game.tree() if o["kind"] in ("button", "finger") or "Chest" in o["path"]]
+                raise Stuck(f"stuck at step {step} ({name}) after {game.frames_run} frames: {s}\nbuttons and fingers shown: {shown}")
             player.turn()
         print(f"tutorial over: {game.frames_run} frames, {game.frames_run / FPS / 60:.1f} game minutes, village {s['village'] + 1}", file=out, flush=True)
         game.quit()

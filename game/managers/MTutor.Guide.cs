@@ -19,8 +19,7 @@ public partial class MTutor
     private void Confirm(int k, HintPanelPosition position, ScreenState screen, Action then, TutorStep? step = null)
     {
         var text = step is { } s ? Stage(s, k) : Stage(k);
-        Log($"confirm {k} hints {Hints is not null}");
-        if (Hints is { } hints) _ = hints.ShowHintWithConfirm(text, true, position, screen, then);
+        if (Hints is { } hints) hints.ShowHintWithConfirm(text, true, position, screen, then);
         else then();
     }
 

@@ -35,7 +35,6 @@ public partial class MTutor
         if (open is null) return;
         Subscribe(open.OnThrottledClickAsObservable().Take(1), _ =>
         {
-            Log("open clicked");
             _pFinger?.TryStartFieldTips();
             HintDone();
             LiftElement(open.GameObject, false);

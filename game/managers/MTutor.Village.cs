@@ -124,6 +124,8 @@ public partial class MTutor
             if (_pFinger is not null) _pFinger.BlockTutorial = false;
             _mData.SidebarButtonEnabled.Value = true;
             _mData.BlockedUiActions.Value = false;
+            // the coin lesson blocked the button; with the sale the field is the player's again
+            _mData.BlockedItemButton.Value = false;
             FinishStep();
         });
     }

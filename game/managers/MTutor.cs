@@ -30,6 +30,8 @@ public partial class MTutor : Manager<MTutor>
     private Action[] _steps = Array.Empty<Action>();
     private bool _fieldHighlighted;
     private RectF _fieldHole;
+    private int? _lastStep;
+    private bool _stepChanging;
 
     private MPersistentData _mData = null!;
     private MConfig _mConfig = null!;
@@ -73,7 +75,7 @@ public partial class MTutor : Manager<MTutor>
             DoMergeCoinsSecondGrade, DoCompleteFirstAttack, DoCompleteFirstShield, DoCompleteFirstThief, DoFinishFirstVillage,
             DoMergeFifthGradeCoins, DoSellCoins, DoBonusProgressBar,
         };
-        LifetimeDisposables.Add(_mData.CurrentTutorStep.DistinctUntilChanged().Subscribe(this, static (v, t) => t.OnStepChanged(v)));
+        LifetimeDisposables.Add(_mData.CurrentTutorStep.Subscribe(this, static (v, t) => t.OnStepValue(v)));
     }
 
     protected override void OnManagerDisable() => _currentTutorDisposable.Dispose();
@@ -89,6 +91,23 @@ public partial class MTutor : Manager<MTutor>
         rect.Stretch();
         UiLayers.Lift(go, TutorialLayers.OverHint);
         return rect;
+    }
+
+    // a step that finishes at once raises the stored step from inside its own start: the next step starts when this
+    // one's start has returned, never inside it, and a value equal to the last one started starts nothing
+    private void OnStepValue(int v)
+    {
+        if (_stepChanging) return;
+        _stepChanging = true;
+        try
+        {
+            while (_lastStep != _mData.CurrentTutorStep.Value)
+            {
+                _lastStep = _mData.CurrentTutorStep.Value;
+                OnStepChanged(_lastStep.Value);
+            }
+        }
+        finally { _stepChanging = false; }
     }
 
     private void OnStepChanged(int v)

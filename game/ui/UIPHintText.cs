@@ -13,6 +13,8 @@ public class UIPHintText : UISelfDependentPanel
 {
     private Action? _onConfirm;
     public CutoutUIMask? MaskableBackground { get; set; }
+    public bool ShouldShow => GameObject.ActiveSelf;
+    public string? CurrentText => HintText?.Value;
     public Text? HintText { get; set; }
     public Button? ConfirmButton { get; set; }
     public static GameObject Build(Transform parent)
@@ -30,18 +32,17 @@ public class UIPHintText : UISelfDependentPanel
     {
         if (HintText is not null) HintText.Value = text;
         ConfirmButton?.GameObject.SetActive(false);
-        _ = Display();
+        GameObject.SetActive(true);
     }
-    public Task ShowHintWithConfirm(string text, bool behindUi, HintPanelPosition position, ScreenState showOnState, Action? onConfirm)
+    public void ShowHintWithConfirm(string text, bool behindUi, HintPanelPosition position, ScreenState showOnState, Action? onConfirm)
     {
         if (HintText is not null) HintText.Value = text;
         ConfirmButton?.GameObject.SetActive(true);
         _onConfirm = onConfirm;
         ShowtimeDisposables.Clear();
-        _ = Display();
-        ButtonsBindingsDisposables.Add(ConfirmButton!.OnThrottledClickAsObservable().Subscribe(this, static (_, p) => { var a = p._onConfirm; p._onConfirm = null; p.CompleteShowing(); a?.Invoke(); }));
-        return Task.CompletedTask;
+        GameObject.SetActive(true);
+        ButtonsBindingsDisposables.Clear(); ButtonsBindingsDisposables.Add(ConfirmButton!.OnThrottledClickAsObservable().Subscribe(this, static (_, p) => { var a = p._onConfirm; p._onConfirm = null; p.CompleteShowing(); a?.Invoke(); }));
     }
-    public void CompleteShowing() { ButtonsBindingsDisposables.Clear(); _ = Hide(); }
+    public void CompleteShowing() { ButtonsBindingsDisposables.Clear(); GameObject.SetActive(false); }
     public void SetBackgroundState(bool maskable) { }
 }
