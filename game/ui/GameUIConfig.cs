@@ -32,10 +32,12 @@ public static class GameUIConfig
         config.UIEntities.Add(UIEntityData.For<UIPLeaveGame>(UIPLeaveGameTemplate.Build));
         config.UIEntities.Add(UIEntityData.For<UIPRewardedAdOfferPanel>(UIPRewardedAdOfferPanelTemplate.Build));
         config.UIEntities.Add(UIEntityData.For<UIPAdPlaceholder>(UIPAdPlaceholderTemplate.Build));
+        // the menu lies under the settings and the name panel it opens
+        config.UIEntities.Add(UIEntityData.For<UIPSidebar>(UIPSidebarTemplate.Build, loadAtStartUp: true));
         // the tutorial's first lesson opens it at the very start
         config.UIEntities.Add(UIEntityData.For<UIPNameInput>(UIPNameInputTemplate.Build, loadAtStartUp: true));
-        config.UIEntities.Add(UIEntityData.For<UIPHintText>(UIPHintText.Build, loadAtStartUp: true)); // LOCAL STUB
-        config.UIEntities.Add(UIEntityData.For<UIPTipPointer>(p => { var r = UiParts.Stretch(nameof(UIPTipPointer), p); r.AddComponent<UIPTipPointer>(); return r; }, loadAtStartUp: true)); // LOCAL STUB
+        // made at the start, so the M key always moves its switches
+        config.UIEntities.Add(UIEntityData.For<UIPSettings>(UIPSettingsTemplate.Build, loadAtStartUp: true));
         return config;
     }
 }

@@ -10,7 +10,4 @@ public class UIPTipPointer : UISelfDependentPanel
 
     /// <summary>The idle tip on the spawn button.</summary>
     public void TryStartFieldTips() { }
-    public void StartShowClickAt(Tarnwick.Engine.Transform target) { }
-    public void StartShowingFastBuildingTip(IReadOnlyList<Quorvale.Components.CVillageBuilding> buildings) { }
-    public bool BlockTutorial { get; set; }
 }

@@ -1,3 +1,0 @@
-namespace Quorvale.UI;
-
-public enum HintPanelPosition { Top = 0, Mid = 1, Bot = 2 }
