@@ -28,6 +28,8 @@ public static class Program
     {
         Description = "a merge game for one portrait window.",
         LaunchCommand = "dotnet run --project game",
+        Version = GameVersion.Text,
+        IconFile = Path.Combine(AppContext.BaseDirectory, "content", "quorvale.png"),
     };
 
     public static int Main(string[] args)
@@ -77,7 +79,7 @@ public static class Program
 
     private static int Run(GameOptions options, string dataDir, GameLog log)
     {
-        log.Info($"[Program]: Quorvale starting; data in {dataDir}.");
+        log.Info($"[Program]: Quorvale {GameVersion.Text} starting; data in {dataDir}.");
         HeadlessHost? headless = null;
         DesktopHost? desktop = null;
         if (options.Headless) headless = new HeadlessHost(options.Now, options.Seed, log);

@@ -20,6 +20,9 @@ public sealed record AppIdentity(string Name)
 
     public string Version { get; init; } = "1.0";
 
+    /// <summary>A PNG the window shows as its icon (title bar, task bar); none when empty or missing.</summary>
+    public string IconFile { get; init; } = "";
+
     /// <summary>File of the log in the data folder.</summary>
     public string LogFileName { get; init; } = Name.ToLowerInvariant() + ".log";
 

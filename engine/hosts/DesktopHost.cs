@@ -121,6 +121,7 @@ public sealed class DesktopHost : IAutomationHost, IDisposable
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(540, 960, Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
+        SetIcon();
         var monitor = Raylib.GetCurrentMonitor();
         int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
         var (w, h) = Letterbox.FitWindow(mw, mh);
@@ -138,6 +139,23 @@ public sealed class DesktopHost : IAutomationHost, IDisposable
         _renderer.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Engine.Log.Info($"[DesktopHost]: Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} on a {mw}x{mh} monitor.");
         WindowOpened?.Invoke(_renderer);
+    }
+
+    private void SetIcon()
+    {
+        if (App.IconFile.Length == 0) return;
+        if (!File.Exists(App.IconFile))
+        {
+            Engine.Log.Warning($"[DesktopHost]: The window icon {App.IconFile} is missing; the window keeps the system's.");
+            return;
+        }
+        var image = Raylib.LoadImage(App.IconFile);
+        if (image.Width > 0)
+        {
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8); // what the window system takes
+            Raylib.SetWindowIcon(image);
+        }
+        Raylib.UnloadImage(image);
     }
 
     // the whole monitor without a mode change, so the letterbox follows the new size as it would a resize

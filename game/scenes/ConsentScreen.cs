@@ -18,6 +18,9 @@ public static class ConsentScreen
         "Please take a moment to read our privacy policy and terms of use. " +
         "By pressing the button below you agree to them.";
 
+    /// <summary>What the dialog's foot says of the build the player runs.</summary>
+    public static string VersionText => $"Version {GameVersion.Text}";
+
     /// <summary>The game's own policy or terms over the dialog, hidden until a button asks for one.</summary>
     private static LegalPanel BuildLegalPanel(GameObject canvas)
     {
@@ -75,6 +78,9 @@ public static class ConsentScreen
         gdpr.ReadPolicy = Button("ReadPolicy", dialog, PanelStyles.BlueButton, "Privacy policy", 40, new Vector2(245, 740), new Vector2(390, 120));
         gdpr.ReadTerms = Button("ReadTerms", dialog, PanelStyles.BlueButton, "Terms of use", 40, new Vector2(675, 740), new Vector2(390, 120));
         gdpr.ConfirmButton = Button("ConfirmButton", dialog, PanelStyles.GreenButton, "Accept & Play", 60, new Vector2(460, 980), new Vector2(600, 150));
+
+        var version = Label("Version", dialog, VersionText, 32, Ink.WithAlpha(0.8f), "Fredoka-Regular");
+        version.RectTransform.Place(new Vector2(40, 1080), new Vector2(840, 50));
 
         gdpr.Legal = BuildLegalPanel(canvas);
         BuildLeaveAsk(canvas, gdpr);

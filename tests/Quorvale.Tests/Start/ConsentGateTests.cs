@@ -70,6 +70,7 @@ public sealed class ConsentGateTests : IDisposable
         Assert.False(_store.HasKey(SceneLoader.GdprKey));
         Assert.DoesNotContain(_host.Engine.Log.Entries, e => e.Level == LogLevelKind.Error); // every picture and font found
         Assert.Contains(_host.Renderer.LastFrame, c => c.Text == "Accept & Play");
+        Assert.Contains(_host.Renderer.LastFrame, c => c.Text == $"Version {GameVersion.Text}");
 
         Click("GdprCanvas/Dialog/ConfirmButton");
         Assert.Equal(1, _store.GetInt(SceneLoader.GdprKey));
