@@ -75,6 +75,13 @@ public partial class MTutor : Manager<MTutor>
             DoMergeCoinsSecondGrade, DoCompleteFirstAttack, DoCompleteFirstShield, DoCompleteFirstThief, DoFinishFirstVillage,
             DoMergeFifthGradeCoins, DoSellCoins, DoBonusProgressBar,
         };
+        if (TutorialGates.IsOver(_mData.CurrentTutorStep.Value))
+        {
+            // past the tutorial the village's build buttons are offered (unless a finished village's chest still
+            // waits), and the menu that the selling lesson opened is there
+            if (_mData.ChestPending.Value == 0) _mData.BuildButtonsEnabled.Value = true;
+            _mData.SidebarButtonEnabled.Value = true;
+        }
         LifetimeDisposables.Add(_mData.CurrentTutorStep.Subscribe(this, static (v, t) => t.OnStepValue(v)));
     }
 

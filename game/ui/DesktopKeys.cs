@@ -1,5 +1,6 @@
 using Quorvale.AppManagers;
 using Tarnwick.Core.ManagersCore;
+using Tarnwick.Core.UI;
 using Tarnwick.Core.UI.Manager;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Input;
@@ -19,7 +20,12 @@ public sealed class DesktopKeys : Behaviour
         var input = Engine.Input;
         if (input.KeysPressed.Count == 0) return;
         if (input.Pressed(GameKey.M) && (_data ??= Managers.Resolve<MPersistentData>()) is { } data)
-            data.SoundEnabled.Value = !data.SoundEnabled.Value;
+        {
+            // through the settings' switches, so they show what the key did
+            var on = !data.SoundEnabled.Value;
+            if (UIM.ResolveUIEntity<UIPSettings>() is { } settings) settings.SetSoundAndMusic(on);
+            else data.SoundEnabled.Value = on;
+        }
         if (input.Pressed(GameKey.Space)
             && (_field ??= Managers.Resolve<MMergeField>()) is { } field
             && (_screen ??= Managers.Resolve<MScreenManager>()) is { CurrentScreenState.Value: ScreenState.Field }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Quorvale.AppManagers;
 using R3;
+using Tarnwick.Core;
 using Tarnwick.Core.Extensions;
 using Tarnwick.Core.ManagersCore;
 using Tarnwick.Core.UI;
@@ -12,8 +13,9 @@ using Tarnwick.Utilities;
 namespace Quorvale.UI;
 
 /// <summary>
-/// The head-up panel over the field and the village: the coins, stars and shields, and the buttons to the other
-/// screens (the village button works; the side panel, shop and report buttons show their looks until those panels exist).
+/// The head-up panel over the field and the village: the coins, stars and shields, and the buttons to the village, the
+/// menu, the shop and the raid report. The game state's switches decide which buttons show, so the tutorial and the
+/// raids can take them away.
 /// </summary>
 public class UIPGameplay : UIPanel
 {
@@ -51,15 +53,56 @@ public class UIPGameplay : UIPanel
     {
         _mData = await Managers.ResolveAsync<MPersistentData>();
         _mScreen = await Managers.ResolveAsync<MScreenManager>();
-        if (_mScreen is null) return;
-        // lives as long as the panel: shown on the field and the village, hidden elsewhere
+        if (_mData is null || _mScreen is null) return;
+        // these live as long as the panel; each rule runs when its own value changes, the last change decides
+        _mData.SidebarButtonEnabled.Subscribe(this, static (v, p) => p.OpenSidebarButton?.GameObject.SetActive(v && !p._mData!.BlockedUiActions.Value));
+        _mData.BlockedUiActions.Subscribe(this, static (v, p) => p.OnBlockedUiActions(v));
+        _mData.ToVillageButtonBlockedByTutor.Subscribe(this, static (v, p) =>
+        {
+            p.ShowVillageAndReport(!v && !p._mData!.BlockedUiActions.Value);
+            p.Log("BuildState2 " + (!v && !p._mData!.BlockedUiActions.Value));
+        });
         _mScreen.CurrentScreenState.Subscribe(this, static (s, p) =>
         {
             if (s is ScreenState.Field or ScreenState.Build) _ = p.Display();
             else _ = p.Hide();
-            // on the village the way back is the village screen's own button
-            p.GoToVillageButton?.GameObject.SetActive(s != ScreenState.Build);
+            var flag = s == ScreenState.Field && !p._mData!.BlockedUiActions.Value && !p._mData.ToVillageButtonBlockedByTutor.Value;
+            p.ShowVillageAndReport(flag);
+            p.Log("BuildState3 " + flag);
         });
+        // a report arriving or used up while nothing else changes shows or hides its button
+        _mData.CurrentReport.Subscribe(this, static (n, p) => p.OpenReportButton?.GameObject.SetActive(p.ReportAllowed && n > 0));
+    }
+
+    /// <summary>Executed when the side panel is opened from here.</summary>
+    public ObservableCommand SidebarOpened { get; } = new();
+
+    // on the field, outside blocked phases and while the tutorial allows it
+    private bool ReportAllowed =>
+        _mScreen is { CurrentScreenState.Value: ScreenState.Field } && _mData is { BlockedUiActions.Value: false, ToVillageButtonBlockedByTutor.Value: false };
+
+    private void OnBlockedUiActions(bool blocked)
+    {
+        var data = _mData!;
+        var flag = !blocked && !data.ToVillageButtonBlockedByTutor.Value;
+        GoToVillageButton?.GameObject.SetActive(flag);
+        OpenSidebarButton?.GameObject.SetActive(!blocked && data.SidebarButtonEnabled.Value);
+        OpenShopButton?.GameObject.SetActive(!blocked);
+        OpenReportButton?.GameObject.SetActive(!blocked);
+        CoinsButton?.GameObject.SetActive(!blocked);
+        if (_mScreen is { CurrentScreenState.Value: ScreenState.Build })
+        {
+            OpenReportButton?.GameObject.SetActive(false);
+            GoToVillageButton?.GameObject.SetActive(false);
+        }
+        if (!blocked && data.CurrentReport.Value == 0) OpenReportButton?.GameObject.SetActive(false);
+        Log("BuildState1 " + flag);
+    }
+
+    private void ShowVillageAndReport(bool flag)
+    {
+        GoToVillageButton?.GameObject.SetActive(flag);
+        OpenReportButton?.GameObject.SetActive(flag && _mData is { CurrentReport.Value: > 0 });
     }
 
     protected override void OnShowBegin()
@@ -71,7 +114,6 @@ public class UIPGameplay : UIPanel
         {
             if (p.StarDisplayText is not null) p.StarDisplayText.Value = v.ToString(CultureInfo.InvariantCulture);
         }));
-        ShowtimeDisposables.Add(_mData.CurrentReport.Subscribe(this, static (n, p) => p.OpenReportButton?.GameObject.SetActive(n > 0)));
         ShowtimeDisposables.Add(_mData.Shields.Subscribe(this, static (v, p) =>
         {
             for (var i = 0; i < p.ShieldDisplay.Length; i++)
@@ -94,6 +136,16 @@ public class UIPGameplay : UIPanel
             }));
         if (OpenReportButton is not null)
             ButtonsBindingsDisposables.Add(OpenReportButton.OnThrottledClickAsObservable().Subscribe(this, static (_, p) => p.OpenReport()));
+        if (OpenSidebarButton is not null)
+            ButtonsBindingsDisposables.Add(OpenSidebarButton.OnThrottledClickAsObservable().Subscribe(this, static (click, p) =>
+            {
+                _ = UIM.DisplayPanel<UIPSidebar>();
+                UIM.ResolveUIEntity<UIPTipPointer>()?.ClearTips();
+                p.SidebarOpened.Execute();
+            }));
+        foreach (var shop in new[] { OpenShopButton, CoinsButton })
+            if (shop is not null)
+                ButtonsBindingsDisposables.Add(shop.OnThrottledClickAsObservable().Subscribe(this, static (_, p) => UIPSidebar.OpenShop(p._mScreen, p._mData)));
     }
 
     private void OpenReport()

@@ -162,7 +162,7 @@ public class UIPNameInput : UISelfDependentPanel, IBackClosable
             field.Value = CleanName(_mData?.CurrentUserName.Value);
             UpdateButtons(field.Value);
         }
-        _mAnalytics?.LogScreenEvent("Profile");
+        _mAnalytics?.LogScreenEvent(MAnalytics.ScreenMap(AnalyticValue.Profile));
     }
 
     protected override void OnHideBegin()

@@ -19,12 +19,8 @@ public static class UIPNameInputTemplate
     private static readonly Color Navy = Color.FromHex("#1f3564");
     private static readonly Color Brown = Color.FromHex("#6b4a2a");
 
-    /// <summary>The ring around the chosen avatar: a gold rim on a clear face.</summary>
-    private static readonly PanelStyle Ring = new()
-    {
-        Top = Color.Clear, Bottom = Color.Clear, Radius = 34, OutlineWidth = 8, Outline = Color.FromHex("#ffb62e"),
-        Shadow = Color.FromHex("#ffd45c").WithAlpha(0.6f), ShadowBlur = 10,
-    };
+    /// <summary>The chosen avatar's tile: gold with a white rim and a glow, under the picture.</summary>
+    private static readonly PanelStyle Ring = PanelStyles.GoldStrip with { OutlineWidth = 6 };
 
     public static GameObject Build(Transform parent)
     {
@@ -89,9 +85,9 @@ public static class UIPNameInputTemplate
         var button = UiParts.IconButton(name, parent, at, new Vector2(size), face with { Radius = size * 0.18f }, null);
         var slot = button.GameObject.AddComponent<UIEAvatarSelect>();
         slot.SelectionButton = button;
-        slot.Avatar = UiParts.Picture("Avatar", button.Transform, new Vector2(size * 0.08f), new Vector2(size * 0.84f), "avatar_1");
         var ring = UiParts.Panel("SelectionOutline", button.Transform, new Vector2(-6), new Vector2(size + 12), Ring with { Radius = size * 0.2f });
         ring.GameObject.SetActive(false);
+        slot.Avatar = UiParts.Picture("Avatar", button.Transform, new Vector2(size * 0.08f), new Vector2(size * 0.84f), "avatar_1");
         slot.SelectionOutline = ring.GameObject;
         return slot;
     }
