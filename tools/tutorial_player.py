@@ -151,13 +151,13 @@ class TutorialPlayer(Player):
         self.g.frames(30)
 
 
-def play(seed=1, dll=None, max_minutes=90.0, out=sys.stdout):
+def play(seed=1, dll=None, max_minutes=90.0, out=sys.stdout, step_minutes=20.0):
     data = tempfile.mkdtemp(prefix="quorvale-tutorial-")
     game = Game(data, seed, dll)
     player = TutorialPlayer(game)
     step, started = 0, 0
     limit = int(max_minutes * 60 * FPS)
-    step_limit = int(30 * 60 * FPS)
+    step_limit = int(step_minutes * 60 * FPS)
     try:
         while True:
             s = game.state()
@@ -172,7 +172,7 @@ def play(seed=1, dll=None, max_minutes=90.0, out=sys.stdout):
                 break
             if game.frames_run > limit or game.frames_run - started > step_limit:
                 name = STEPS[step] if step < len(STEPS) else "the end of the tutorial"
-                shown = [o["path"] for o in game.tree() if o["kind"] in ("button", "finger") or "Chest" in o["path"]]
+                shown = [(o["path"], o.get("text")) for o in game.tree() if o["kind"] in ("button", "finger") or "Chest" in o["path"] or "UIPHintText" in o["path"]]
                 raise Stuck(f"stuck at step {step} ({name}) after {game.frames_run} frames: {s}\nbuttons and fingers shown: {shown}")
             player.turn()
         print(f"tutorial over: {game.frames_run} frames, {game.frames_run / FPS / 60:.1f} game minutes, village {s['village'] + 1}", file=out, flush=True)

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Quorvale.Configs;
 using Quorvale.UI;
+using R3;
+using Tarnwick.Core;
 using Tarnwick.Core.UI;
 using Tarnwick.Engine;
 
@@ -30,15 +32,27 @@ public partial class MTutor
         if (target is not null) _pFinger?.StartShowClickAt(target);
     }
 
-    /// <summary>Cuts the field's board out of the hint's darkened background, or closes it again.</summary>
+    /// <summary>
+    /// Cuts the field's board out of the hint's darkened background, or closes it again. The cut is placed where the
+    /// field shows on the field screen, and placed again each time the camera comes back to it.
+    /// </summary>
     private void SetFieldMask(bool open)
     {
+        _fieldMaskBinding.Clear();
         if (Hints?.MaskableBackground is not { } mask) return;
         mask.HoleRects.Remove(_fieldHole);
         if (!open) return;
-        var cam = Engine.World.MainCamera;
+        _fieldMaskBinding.Add(_mScreen.CurrentScreenState.Subscribe(this, static (state, t) =>
+        {
+            if (state == ScreenState.Field) t.PlaceFieldHole();
+        }));
+    }
+
+    private void PlaceFieldHole()
+    {
+        if (Hints?.MaskableBackground is not { } mask || Engine.World.MainCamera is not { } cam) return;
+        mask.HoleRects.Remove(_fieldHole);
         var area = _mField.FieldArea;
-        if (cam is null) return;
         var a = cam.WorldToScreen(new Vector2(area.X, area.Y));
         var b = cam.WorldToScreen(new Vector2(area.X + area.Width, area.Y + area.Height));
         _fieldHole = RectF.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));

@@ -26,6 +26,7 @@ public partial class MTutor : Manager<MTutor>
     public const float StarConfirmDelay = 3f, ShieldConfirmDelay = 3.2f, FinalConfirmDelay = 3f, NewVillageConfirmDelay = 2f;
 
     private readonly SubscriptionBag _currentTutorDisposable = new();
+    private readonly SubscriptionBag _fieldMaskBinding = new();
     private readonly List<GameObject> _drawnOverUIObjects = new();
     private Action[] _steps = Array.Empty<Action>();
     private bool _fieldHighlighted;
@@ -85,7 +86,11 @@ public partial class MTutor : Manager<MTutor>
         LifetimeDisposables.Add(_mData.CurrentTutorStep.Subscribe(this, static (v, t) => t.OnStepValue(v)));
     }
 
-    protected override void OnManagerDisable() => _currentTutorDisposable.Dispose();
+    protected override void OnManagerDisable()
+    {
+        _currentTutorDisposable.Dispose();
+        _fieldMaskBinding.Dispose();
+    }
 
     // a full-screen container in the layer over the hint's background, beside the interface's own root
     private RectTransform? MakeOverUiContainer()

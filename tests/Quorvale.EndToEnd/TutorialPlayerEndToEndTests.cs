@@ -24,7 +24,7 @@ public sealed class TutorialPlayerEndToEndTests
     }
 
     [Fact]
-    public void A_new_player_finishes_the_tutorial_by_pointer_alone()
+    public async Task A_new_player_finishes_the_tutorial_by_pointer_alone()
     {
         var script = ScriptPath() ?? throw new InvalidOperationException("tools/tutorial_player.py is not above the test's folder.");
         var psi = new ProcessStartInfo("python3")
@@ -39,13 +39,16 @@ public sealed class TutorialPlayerEndToEndTests
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(12)))
+        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(12));
+        try { await p.WaitForExitAsync(limit.Token); }
+        catch (OperationCanceledException)
         {
             p.Kill(entireProcessTree: true);
-            throw new TimeoutException("the scripted player did not finish in 12 minutes: " + output.Result + errors.Result);
+            throw new TimeoutException("the scripted player did not finish in 12 minutes: " + await output + await errors);
         }
-        _out.WriteLine(output.Result);
-        Assert.True(p.ExitCode == 0, $"the scripted player got stuck:\n{errors.Result}\n{output.Result}");
-        Assert.Contains("tutorial over", output.Result, StringComparison.Ordinal);
+        var said = await output;
+        _out.WriteLine(said);
+        Assert.True(p.ExitCode == 0, $"the scripted player got stuck:\n{await errors}\n{said}");
+        Assert.Contains("tutorial over", said, StringComparison.Ordinal);
     }
 }
