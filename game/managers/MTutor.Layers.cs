@@ -68,9 +68,13 @@ public partial class MTutor
         foreach (var r in _liftedRenderers.Keys.Where(r => !r.IsAlive).ToList()) _liftedRenderers.Remove(r);
     }
 
-    private void HighlightSpawnItemButton() => PutOnLayer(_mField.AddItemButton?.GameObject, true, children: false);
+    // the button's face and its energy price are pieces of their own here, lifted with it
+    private void HighlightSpawnItemButton() => PutOnLayer(_mField.ButtonParent ?? _mField.AddItemButton?.GameObject, true, children: true);
 
-    private void ResetSpawnItemButton() => PutOnLayer(_mField.AddItemButton?.GameObject, false, children: false);
+    private void ResetSpawnItemButton() => PutOnLayer(_mField.ButtonParent ?? _mField.AddItemButton?.GameObject, false, children: true);
+
+    // the energy bar with the box it sits in, its icon and its countdown
+    private GameObject? EnergyGroup => (_mField.EnergyDisplay?.Parent ?? _mField.EnergyDisplay)?.GameObject;
 
     /// <summary>Opens the field in the hint's darkened background and lifts the energy bar over it.</summary>
     private void HighlightField()
@@ -78,14 +82,14 @@ public partial class MTutor
         if (_fieldHighlighted) return;
         _fieldHighlighted = true;
         SetFieldMask(true);
-        PutOnLayer(_mField.EnergyDisplay?.GameObject, true, children: true);
+        PutOnLayer(EnergyGroup, true, children: true);
     }
 
     private void RemoveFieldHiglightMask()
     {
         if (_fieldHighlighted) SetFieldMask(false);
         _fieldHighlighted = false;
-        PutOnLayer(_mField.EnergyDisplay?.GameObject, false, children: true);
+        PutOnLayer(EnergyGroup, false, children: true);
     }
 
     /// <summary>
