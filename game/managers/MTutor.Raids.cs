@@ -45,16 +45,22 @@ public partial class MTutor
                 return;
             }
             // nothing left to merge into a dragon: straight to the raid
-            HintDone();
-            ResetHighlightedItems();
-            Confirm(1, HintPanelPosition.Mid, ScreenState.Field, () => StartFirstAttack(() =>
-            {
-                LogTutorStepFinish();
-                AttributionStep("3");
-                NextStep();
-                _mData.BlockedUiActions.Value = false;
-            }));
+            RaidAtOnce(StartFirstAttack, "3");
         });
+    }
+
+    /// <summary>A raid lesson with nothing left to merge: the confirmation comes at once, the raid ends the lesson.</summary>
+    private void RaidAtOnce(Action<Action> startRaid, string attribution)
+    {
+        HintDone();
+        ResetHighlightedItems();
+        Confirm(1, HintPanelPosition.Mid, ScreenState.Field, () => startRaid(() =>
+        {
+            LogTutorStepFinish();
+            AttributionStep(attribution);
+            NextStep();
+            _mData.BlockedUiActions.Value = false;
+        }));
     }
 
     private void StartFirstAttack(Action onMoved)
@@ -179,15 +185,7 @@ public partial class MTutor
                 });
                 return;
             }
-            ResetHighlightedItems();
-            HintDone();
-            Confirm(1, HintPanelPosition.Mid, ScreenState.Field, () => StartFirstTheft(() =>
-            {
-                LogTutorStepFinish();
-                AttributionStep("5");
-                NextStep();
-                _mData.BlockedUiActions.Value = false;
-            }));
+            RaidAtOnce(StartFirstTheft, "5");
         });
     }
 
