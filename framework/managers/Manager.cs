@@ -8,6 +8,9 @@ namespace Tarnwick.Core.ManagersCore;
 /// </summary>
 public abstract class Manager : MBWithLog
 {
+    /// <summary>True from the start of the initialization until it has finished (or failed).</summary>
+    internal bool InitializationRunning { get; set; }
+
     protected override void Awake() { }
 
     protected override void OnEnable() { }

@@ -45,8 +45,9 @@ public abstract class Manager<T> : Manager where T : Manager<T>
         SynchronizationContext.SetSynchronizationContext(Engine.Sync);
         try
         {
+            InitializationRunning = true;
             Task initialization;
-            try { initialization = ManagerInitialization(); }
+            try { initialization = InitializationWaits.Run(this, ManagerInitialization); }
             catch (Exception e) { initialization = Task.FromException(e); }
             _ = RegisterWhenInitialized(initialization, pending);
         }
@@ -77,9 +78,11 @@ public abstract class Manager<T> : Manager where T : Manager<T>
         }
         catch (Exception e)
         {
+            InitializationRunning = false;
             Sink?.Exception(e, this);
             return;
         }
+        InitializationRunning = false;
         if (pending.IsDisposed || _skipAutoRegistration || !IsAlive) return;
         ManagersContainer.Instance?.RegisterManager((T)this);
     }

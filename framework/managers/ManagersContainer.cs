@@ -16,9 +16,22 @@ public sealed class ManagersContainer : Singleton<ManagersContainer>
     private readonly Dictionary<Type, Manager> _registeredManagers = new();
     private readonly ObservableValue<Manager?> _newRegisteredManager = new();
     private readonly List<Type> _catalogedManagersTypes = new();
+    private readonly List<(Type Waiter, Type Awaited)> _initializationWaits = new();
 
     /// <summary>The types of every manager object that exists, registered or not, in the order they were created.</summary>
     public IReadOnlyList<Type> CatalogedManagersTypes => _catalogedManagersTypes;
+
+    /// <summary>
+    /// Every wait a manager's initialization made, in order: the manager, and the manager or panel it waited for
+    /// (whether it was there already or not).
+    /// </summary>
+    public IReadOnlyList<(Type Waiter, Type Awaited)> InitializationWaits => _initializationWaits;
+
+    /// <summary>Notes that the initialization running in this flow, if any, waits for <paramref name="awaited"/>.</summary>
+    public void NoteInitializationWait(Type awaited)
+    {
+        if (ManagersCore.InitializationWaits.Current is { } waiter) _initializationWaits.Add((waiter.GetType(), awaited));
+    }
 
     /// <summary>Registers <paramref name="manager"/> under <typeparamref name="T"/> and wakes those waiting for it.</summary>
     public void RegisterManager<T>(T manager) where T : Manager
@@ -51,6 +64,7 @@ public sealed class ManagersContainer : Singleton<ManagersContainer>
     /// <summary>Waits up to <paramref name="timeOut"/> seconds of real time for a <typeparamref name="T"/> to register.</summary>
     public Task<T?> ResolveAsync<T>(float timeOut) where T : Manager
     {
+        NoteInitializationWait(typeof(T));
         if (_registeredManagers.TryGetValue(typeof(T), out var registered)) return Task.FromResult(registered as T);
         return new ManagerWait<T>(this, typeof(T), timeOut).Task;
     }
@@ -63,6 +77,7 @@ public sealed class ManagersContainer : Singleton<ManagersContainer>
     public Task<Manager?> ResolveAsync(Type managerType, float timeOut)
     {
         ArgumentNullException.ThrowIfNull(managerType);
+        NoteInitializationWait(managerType);
         if (_registeredManagers.TryGetValue(managerType, out var registered)) return Task.FromResult<Manager?>(registered);
         return new ManagerWait<Manager>(this, managerType, timeOut).Task;
     }

@@ -23,38 +23,47 @@ public static class UIM
     /// <summary>Callers pass <see cref="UIManager.DEFAULT_TIMEOUT"/>.</summary>
     public static async Task<T?> ResolveUIEntityAsync<T>(float timeOut) where T : UIEntity
     {
-        var manager = await Managers.ResolveAsync<UIManager>();
+        // a manager waiting here waits for the panel; finding the UI manager first is this helper's own business
+        ManagersContainer.Existing?.NoteInitializationWait(typeof(T));
+        var manager = await Manager();
         return manager is null ? null : await manager.ResolveUIEntityAsync<T>(timeOut);
     }
 
     public static async Task OpenWindow<T>() where T : UIWindow
     {
-        if (await Managers.ResolveAsync<UIManager>() is { } manager) await manager.OpenWindow<T>();
+        if (await Manager() is { } manager) await manager.OpenWindow<T>();
     }
 
     public static async Task CloseWindow<T>() where T : UIWindow
     {
-        if (await Managers.ResolveAsync<UIManager>() is { } manager) await manager.CloseWindow<T>(true);
+        if (await Manager() is { } manager) await manager.CloseWindow<T>(true);
     }
 
     public static async Task DisplayPanel<T>() where T : UIPanel
     {
-        if (await Managers.ResolveAsync<UIManager>() is { } manager) await manager.DisplayPanel<T>();
+        if (await Manager() is { } manager) await manager.DisplayPanel<T>();
     }
 
     public static async Task HidePanel<T>() where T : UIPanel
     {
-        if (await Managers.ResolveAsync<UIManager>() is { } manager) await manager.HidePanel<T>();
+        if (await Manager() is { } manager) await manager.HidePanel<T>();
     }
 
     public static async Task HidePanel(UIPanel panel)
     {
-        if (await Managers.ResolveAsync<UIManager>() is { } manager) await manager.HidePanel(panel);
+        if (await Manager() is { } manager) await manager.HidePanel(panel);
     }
 
     /// <summary>Lifts the curtain over <paramref name="duration"/> seconds; the start-up calls it with 1.</summary>
     public static async Task FadeOut(float duration)
     {
-        if (await Managers.ResolveAsync<UIManager>() is { } manager) await manager.FadeOut(duration);
+        if (await Manager() is { } manager) await manager.FadeOut(duration);
+    }
+
+    // a manager calling these helpers from its initialization does not wait for the UI manager on its own account
+    private static Task<UIManager?> Manager()
+    {
+        InitializationWaits.Unmark();
+        return Managers.ResolveAsync<UIManager>();
     }
 }

@@ -80,10 +80,11 @@ public partial class MTimedLogic : Manager<MTimedLogic>
     /// <summary>Real seconds the start waits for the time server's verified answer before it counts by the device clock.</summary>
     public const float ServerTimeWait = 5f;
 
-    // a later answer still sets the clock through the game state's current time
+    // The time manager waits only for the game state, so it is there by now when the scene has one; it is not waited
+    // for, so the start never hangs on it. A later answer still sets the clock through the game state's current time.
     private static async Task<long?> ServerTimeAtStart()
     {
-        if (await Managers.ResolveIfMadeAsync<MServerTime>() is not { } server) return null;
+        if (Managers.Resolve<MServerTime>() is not { } server) return null;
         var answer = server.FirstAnswer;
         if (!answer.IsCompleted) await Task.WhenAny(answer, Task.Delay(TimeSpan.FromSeconds(ServerTimeWait)));
         return answer.IsCompleted ? answer.Result : null;

@@ -24,6 +24,10 @@ public class UIPAdPlaceholder : UIPopUpPanel, IBackClosable
     public Text? CountdownText { get; set; }
     public Text? StatusText { get; set; }
 
+    /// <summary>The close control's face and its looks while counting and once the reward is earned.</summary>
+    public Panel? CloseFace { get; set; }
+    public (PanelStyle Counting, PanelStyle Earned)? CloseStyles { get; set; }
+
     /// <summary>The ring around the countdown, hidden once it has run out.</summary>
     public GameObject? CountdownRing { get; set; }
 
@@ -75,8 +79,9 @@ public class UIPAdPlaceholder : UIPopUpPanel, IBackClosable
         var done = _left <= 0;
         if (CountdownText is not null) CountdownText.Value = NumberText.Format(_left);
         CountdownRing?.SetActive(!done);
+        if (CloseFace is not null && CloseStyles is { } looks) CloseFace.Style = done ? looks.Earned : looks.Counting;
         if (StatusText is not null)
-            StatusText.Value = done ? "Reward earned! Close the advertisement to collect it." : $"Reward in {NumberText.Format(_left)} s. Closing now skips it.";
+            StatusText.Value = done ? "Reward earned! Close to collect it." : $"Reward in {NumberText.Format(_left)} s. Closing now skips it.";
     }
 
     bool IBackClosable.CloseByBack() => BackKey.Press(CloseButton);

@@ -28,6 +28,8 @@ public static class UIPAdPlaceholderTemplate
         panel.CountdownRing = ring.GameObject;
         panel.CountdownText = UiParts.Label("Countdown", ring.Transform, new Vector2(0, 18), new Vector2(100, 64), "5", 50, "Fredoka-Bold");
         panel.CloseButton = UiParts.IconButton("CloseButton", t, new Vector2(920, 34), new Vector2(112, 112), CloseFace, "close");
+        panel.CloseFace = panel.CloseButton.GetComponent<Panel>();
+        panel.CloseStyles = (CloseFace, PanelStyles.GreenButton with { Radius = 1000 });
 
         UiParts.Panel("Screen", t, new Vector2(70, 220), new Vector2(940, 1220), Screen);
         UiParts.Picture("Sparkles", t, new Vector2(140, 300), new Vector2(170, 170), "sparkles");
@@ -66,7 +68,8 @@ public static class UIPAdPlaceholderTemplate
         OutlineWidth = 5, Outline = Color.White,
     };
 
-    private static readonly PanelStyle CloseFace = new()
+    /// <summary>The close control's face while the countdown runs; once it has run out it turns green.</summary>
+    public static readonly PanelStyle CloseFace = new()
     {
         Top = Color.FromHex("#5a6b8f"), Bottom = Color.FromHex("#3a4a6e"), Radius = 1000,
         OutlineWidth = 4, Outline = Color.White,
@@ -83,6 +86,7 @@ public static class UIPAdPlaceholderTemplate
 
     private static readonly PanelStyle Glow = new()
     {
-        Top = Color.FromHex("#fff6c8").WithAlpha(0.55f), Bottom = Color.FromHex("#ffd66b").WithAlpha(0.35f), Radius = 1000,
+        Top = Color.White.WithAlpha(0.30f), Bottom = Color.White.WithAlpha(0.12f), Radius = 1000,
+        OutlineWidth = 4, Outline = Color.White.WithAlpha(0.35f),
     };
 }

@@ -50,7 +50,7 @@ public class UIPRewardedAdOfferPanel : UISelfDependentPanel, IBackClosable
         _watching = false;
         var energy = Managers.Resolve<MConfig>()?.AdsConfig.EnergyGainFromRewardedAd ?? 0;
         if (RewardText is not null) RewardText.Value = "+" + NumberText.Format(energy);
-        if (MessageText is not null) MessageText.Value = $"Watch a short video and get {NumberText.Format(energy)} energy!";
+        if (MessageText is not null) MessageText.Value = $"Watch a short video\nand get {NumberText.Format(energy)} energy!";
         if (_mScreen is not null) _mScreen.CurrentScreenState.Value = ScreenState.Shop;
         UIM.ResolveUIEntity<UIPTipPointer>()?.ClearTips();
         StopPulse();
@@ -86,9 +86,6 @@ public class UIPRewardedAdOfferPanel : UISelfDependentPanel, IBackClosable
     {
         if (!_watching) return;
         _watching = false;
-        var energy = Managers.Resolve<MConfig>()?.AdsConfig.EnergyGainFromRewardedAd ?? 0;
-        if (RewardText is not null) RewardText.Value = "+" + NumberText.Format(energy);
-        if (MessageText is not null) MessageText.Value = $"Watch a short video and get {NumberText.Format(energy)} energy!";
         _mAdsManager?.PayRewardedAd(MAdsManager.PlaceField);
         _ = Hide();
     }

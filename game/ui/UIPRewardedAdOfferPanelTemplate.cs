@@ -28,7 +28,7 @@ public static class UIPRewardedAdOfferPanelTemplate
         UiParts.Panel("AmountTag", t, new Vector2(610, 910), new Vector2(180, 96), PanelStyles.RedTag);
         panel.RewardText = UiParts.Label("Amount", t, new Vector2(610, 920), new Vector2(180, 80), "+10", 56, "Fredoka-Bold", outline: 3.5f);
         panel.MessageText = UiParts.Label("Message", t, new Vector2(210, 1050), new Vector2(660, 110),
-            "Watch a short video and get 10 energy!", 40, "Fredoka-SemiBold", Color.FromHex("#6b4a2a"));
+            "Watch a short video\nand get 10 energy!", 40, "Fredoka-SemiBold", Color.FromHex("#6b4a2a"));
         panel.MessageText.Wrap = true;
         var watch = UiParts.IconButton("WatchButton", t, new Vector2(305, 1195), new Vector2(470, 140), PanelStyles.GreenButton, null);
         // the pulse scales about the button's middle

@@ -17,15 +17,21 @@ public sealed class FreedesktopNotifier : IDesktopNotifier, IDisposable
 
     private readonly string _appName;
     private readonly GameLog _log;
+    private readonly string? _busAddress;
+    private readonly string? _notifySend;
     private readonly SemaphoreSlim _one = new(1, 1);
     private DBusConnection? _bus;
     private bool _busFailed;
     private volatile bool _absent;
 
-    public FreedesktopNotifier(string appName, GameLog log)
+    /// <param name="busAddress">the bus to use; the session's when null</param>
+    /// <param name="notifySend">the program tried without a bus; none when null</param>
+    public FreedesktopNotifier(string appName, GameLog log, string? busAddress = null, string? notifySend = "notify-send")
     {
         _appName = appName;
         _log = log;
+        _busAddress = busAddress;
+        _notifySend = notifySend;
     }
 
     /// <summary>How notifications are shown: "bus", "notify-send", or null when not (yet) known or absent.</summary>
@@ -47,7 +53,7 @@ public sealed class FreedesktopNotifier : IDesktopNotifier, IDisposable
                 Route = "bus";
                 return;
             }
-            if (await TryNotifySend(title, text, iconPath).ConfigureAwait(false))
+            if (_notifySend is not null && await TryNotifySend(_notifySend, title, text, iconPath).ConfigureAwait(false))
             {
                 Route = "notify-send";
                 return;
@@ -67,7 +73,7 @@ public sealed class FreedesktopNotifier : IDesktopNotifier, IDisposable
         {
             if (_bus is null)
             {
-                if (DBusAddress.Session is not { Length: > 0 } address) throw new InvalidOperationException("no session bus");
+                if ((_busAddress ?? DBusAddress.Session) is not { Length: > 0 } address) throw new InvalidOperationException("no session bus");
                 var bus = new DBusConnection(address);
                 await bus.ConnectAsync().ConfigureAwait(false);
                 _bus = bus;
@@ -105,9 +111,9 @@ public sealed class FreedesktopNotifier : IDesktopNotifier, IDisposable
     }
 
     // the texts go as arguments of their own, never through a shell
-    private async Task<bool> TryNotifySend(string title, string text, string? iconPath)
+    private async Task<bool> TryNotifySend(string program, string title, string text, string? iconPath)
     {
-        var start = new ProcessStartInfo("notify-send") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        var start = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         start.ArgumentList.Add("--app-name=" + _appName);
         if (iconPath is not null) start.ArgumentList.Add("--icon=" + iconPath);
         start.ArgumentList.Add("--");

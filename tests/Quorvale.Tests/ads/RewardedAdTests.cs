@@ -203,3 +203,37 @@ public class RewardedAdTests
         Assert.Equal(3, rig.EnergyOwned);
     }
 }
+
+public sealed class AdsStartUpTests : IDisposable
+{
+    private readonly GameRig _rig = new(render: false);
+
+    public void Dispose() => _rig.Dispose();
+
+    [Fact]
+    public void The_game_starts_the_manager_on_the_local_network_with_an_advertisement_ready_within_a_second()
+    {
+        _rig.Load(Quorvale.Scenes.MainScene.Name);
+        var ads = _rig.WaitFor<MAdsManager>();
+        Assert.IsType<LocalAdNetwork>(ads.Network);
+        Assert.Equal((MAdsManager.DefaultGameId, true), (ads.GameId, ads.TestMode));
+        _rig.StepUntil("the first advertisement to load", () => ads.IsRewardedAdLoaded, 1f);
+        Assert.Equal(MAdsManager.DefaultAndroidAdUnit, ads.AdUnitId);
+    }
+}
+
+public class AdsManagerWaitsTests
+{
+    [Fact]
+    public void The_manager_registers_only_once_analytics_has()
+    {
+        using var field = new Quorvale.Tests.Field.FieldRig(parts: Quorvale.Scenes.FieldParts.All & ~(Quorvale.Scenes.FieldParts.Analytics | Quorvale.Scenes.FieldParts.TimedLogic));
+        field.Engine.Instantiate(() => Quorvale.Scenes.MainScene.AddManager<MAdsManager>());
+        field.Host.StepSeconds(1f);
+        Assert.Null(Tarnwick.Core.ManagersCore.Managers.Resolve<MAdsManager>());
+
+        field.Engine.Instantiate(() => Quorvale.Scenes.MainScene.AddManager<MAnalytics>());
+        field.StepUntil("the advertisement manager to register", () => Tarnwick.Core.ManagersCore.Managers.Resolve<MAdsManager>() is not null, 1f);
+        field.StepUntil("an advertisement to load", () => Tarnwick.Core.ManagersCore.Managers.Resolve<MAdsManager>()!.IsRewardedAdLoaded, 1f);
+    }
+}

@@ -98,4 +98,24 @@ public class ShopAdOfferTests
         rig.Ads.ReofferIn(UIEEnergyForRewardedAdOffer.FailedShowRetrySeconds);
         Assert.Equal(RewardedAdTimeText.Format(earlier), rig.Data.LastRewardedAdShowedTime.Value);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void With_the_offer_and_the_card_both_showing_an_advertisement_pays_once_where_it_was_asked_for(bool fromCard)
+    {
+        using var rig = new AdsRig(energy: 5);
+        rig.WaitLoaded();
+        rig.Ads.AttemptToShowRewardAdOfferPanel();
+        rig.Field.StepUntil("the offer to show", () => rig.Offer.GameObject.ActiveSelf, 0.5f);
+        var card = rig.ShopCard();
+        rig.Click(fromCard ? card.GetButton! : rig.Offer.ShowAddButton!);
+        rig.WatchToTheEnd();
+        rig.Field.StepUntil("the energy to land", () => rig.Data.OwedEnergy.Value == 0, 3f);
+
+        Assert.Equal(15, rig.Data.CurrentEnergy.Value);
+        Assert.Equal(new[] { fromCard ? "AdsStore" : "AdsField" }, rig.Sent.Where(e => e.Event == "AdsRewardGetted").Select(e => e.Properties["AdsPlace"]));
+        // the offer closes only on its own reward
+        Assert.Equal(fromCard, rig.Offer.GameObject.ActiveSelf);
+    }
 }
