@@ -30,5 +30,8 @@ public enum FieldParts
     /// <summary>Energy coming back over time.</summary>
     TimedLogic = 1 << 7,
 
-    All = ItemVisuals | SellZoneVisuals | Input | Sound | Analytics | FlyingRewards | Selection | TimedLogic,
+    /// <summary>Purchases, through the test store.</summary>
+    Purchases = 1 << 8,
+
+    All = ItemVisuals | SellZoneVisuals | Input | Sound | Analytics | FlyingRewards | Selection | TimedLogic | Purchases,
 }

@@ -34,6 +34,7 @@ public static class FieldSetup
         if (parts.HasFlag(FieldParts.Sound)) AddSound(parent, content, engine);
         if (parts.HasFlag(FieldParts.Analytics)) Add<MAnalytics>(parent);
         if (parts.HasFlag(FieldParts.Selection)) Add<MObjectsSelection>(parent);
+        if (parts.HasFlag(FieldParts.Purchases)) AddPurchases(parent, engine);
         if (parts.HasFlag(FieldParts.Input)) Add<MInput>(parent);
         var field = Add<MMergeField>(parent);
 
@@ -73,6 +74,15 @@ public static class FieldSetup
         sound.SoundSource = Player("SoundSource", mixer.Groups[1]);
         sound.MusicSource = Player("MusicSource", mixer.Groups[2]);
         sound.Mixer = new[] { mixer.Groups[1], mixer.Groups[2] };
+        holder.SetActive(true);
+    }
+
+    // the store is handed over before the manager wakes, so its initialization always finds it
+    private static void AddPurchases(Transform? parent, Engine engine)
+    {
+        var holder = new GameObject(nameof(MPurchase), parent);
+        holder.SetActive(false);
+        holder.AddComponent<MPurchase>().Service = TestStore.Create(engine, engine.Platform.ContentFolder);
         holder.SetActive(true);
     }
 

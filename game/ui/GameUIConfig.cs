@@ -27,8 +27,9 @@ public static class GameUIConfig
         config.UIEntities.Add(UIEntityData.For<UIWSteal>(p => RaidWindowTemplate.Build<UIWSteal>(p, "Dig three spots!", "GO HOME"), loadAtStartUp: true));
         config.UIEntities.Add(UIEntityData.For<UIPReport>(UIPReportTemplate.Build, loadAtStartUp: true));
         config.UIEntities.Add(UIEntityData.For<UIPShield>(UIPShieldTemplate.Build, loadAtStartUp: true));
-        config.UIEntities.Add(UIEntityData.For<UIPShop>(p => StandInPopup.Build<UIPShop>(p, "OUT OF ENERGY", "New energy comes over time.")));
-        config.UIEntities.Add(UIEntityData.For<UIPBuyPackPanel>(p => StandInPopup.Build<UIPBuyPackPanel>(p, "OUT OF ENERGY", "New energy comes over time.")));
+        config.UIEntities.Add(UIEntityData.For<UIPShop>(UIPShopTemplate.Build));
+        config.UIEntities.Add(UIEntityData.For<UIPBuyPackPanel>(UIPBuyPackPanelTemplate.Build));
+        config.UIEntities.Add(UIEntityData.For<UIPTestStoreDialog>(UIPTestStoreDialogTemplate.Build));
         config.UIEntities.Add(UIEntityData.For<UIPLeaveGame>(UIPLeaveGameTemplate.Build));
         config.UIEntities.Add(UIEntityData.For<UIPRewardedAdOfferPanel>(UIPRewardedAdOfferPanelTemplate.Build));
         config.UIEntities.Add(UIEntityData.For<UIPAdPlaceholder>(UIPAdPlaceholderTemplate.Build));

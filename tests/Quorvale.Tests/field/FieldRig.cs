@@ -46,12 +46,14 @@ public sealed class FieldRig : IDisposable
     /// <param name="store">A store to start from (a second run over the same progress).</param>
     /// <param name="parts">What the field is built with besides what it cannot run without.</param>
     /// <param name="onField">Put the camera on the field whatever screen the progress opens on (false: keep the first screen).</param>
+    /// <param name="settings">Settings the game reads (the test store's currency, say).</param>
     public FieldRig(IDictionary<string, object>? stored = null, MemorySettingsStore? store = null, int seed = 7,
-        FieldParts parts = FieldParts.All, bool onField = true)
+        FieldParts parts = FieldParts.All, bool onField = true, IReadOnlyDictionary<string, string?>? settings = null)
     {
         Parts = parts;
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
         _game = new GameRig(store, seed, render: false);
+        if (settings is not null) _game.With(settings);
         foreach (var (key, value) in stored ?? new Dictionary<string, object>())
         {
             switch (value)

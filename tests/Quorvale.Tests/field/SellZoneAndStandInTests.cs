@@ -62,7 +62,7 @@ public class SellZoneAndStandInTests
         var offer = UIM.ResolveUIEntity<UIPBuyPackPanel>()!;
         Assert.True(offer.GameObject.ActiveSelf);
         Assert.Equal(ScreenState.Shop, rig.Screen.CurrentScreenState.Value);
-        rig.Engine.Input.QueueClick(offer.CloseButton!.GetComponent<Tarnwick.Engine.UI.Panel>()!.RectTransform.ScreenRect.Center);
+        rig.Engine.Input.QueueClick(offer.ReturnButton!.GetComponent<Tarnwick.Engine.UI.Panel>()!.RectTransform.ScreenRect.Center);
         rig.StepUntil("the offer to close", () => !offer.GameObject.ActiveSelf, 0.1f);
         Assert.Equal(ScreenState.Field, rig.Screen.CurrentScreenState.Value);
     }

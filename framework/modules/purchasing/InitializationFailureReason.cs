@@ -1,0 +1,8 @@
+namespace Tarnwick.Modules.Purchasing;
+
+public enum InitializationFailureReason
+{
+    PurchasingUnavailable = 0,
+    NoProductsAvailable = 1,
+    AppNotKnown = 2,
+}

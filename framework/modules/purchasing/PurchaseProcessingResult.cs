@@ -1,0 +1,7 @@
+namespace Tarnwick.Modules.Purchasing;
+
+public enum PurchaseProcessingResult
+{
+    Complete = 0,
+    Pending = 1,
+}
