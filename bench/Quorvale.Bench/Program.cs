@@ -13,6 +13,7 @@ if (args is ["png", ..]) return PngDecodeBench.Run(args[1..]);
 if (args is ["store", ..]) return StoreCommitBench.RunInterleaved(args[1..]);
 if (args is ["merge", ..]) return MergeBench.Run(args[1..]);
 if (args is ["merge-child"]) return MergeBench.Child();
+if (args is ["soak", ..]) return SoakBench.Run(args[1..]);
 if (args is ["idle-game", var kept, var stay, var draw])
     return StartupBench.Game(kept, float.Parse(stay, System.Globalization.CultureInfo.InvariantCulture), draw == "always");
 if (args is ["ui-window", ..]) return Quorvale.Bench.UI.UiWindowBench.Run(args);
