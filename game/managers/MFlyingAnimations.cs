@@ -28,7 +28,7 @@ public class MFlyingAnimations : Manager<MFlyingAnimations>
     private const int FlightOrder = 2000;
 
     /// <summary>How far, in world units, a swarm bursts out around its start.</summary>
-    public const float BurstRadius = 0.9f;
+    public const float BurstRadius = 1.5f;
 
     private readonly SpriteRenderer[] _flyingSprites = new SpriteRenderer[SpritePoolSize];
     private readonly int[] _spriteFlights = new int[SpritePoolSize];
