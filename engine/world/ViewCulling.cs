@@ -14,10 +14,11 @@ internal sealed class ViewCulling : IRenderer
     private bool _stampPassed;
     private static readonly RectF Screen = new(0, 0, Engine.ReferenceWidth, Engine.ReferenceHeight);
 
-    // a scrolling layer keeps what lies within a screen of the view, so it can be moved that far before it is drawn again
+    // a scrolling layer keeps what lies within a screen of the view, so it can be moved that far before it is drawn
+    // again; only once one of its calls showed, so a scrolled screen beside the one in view leaves nothing in the frame
     private static readonly RectF AroundScreen = Screen.Inflate(Engine.ReferenceWidth, Engine.ReferenceHeight);
     private RectF _view = Screen;
-    private bool _pendingScrolls;
+    private bool _pendingScrolls, _inScrolling;
 
     private IRenderer _inner = null!;
     private int _hiddenClips;
@@ -33,6 +34,7 @@ internal sealed class ViewCulling : IRenderer
         _hiddenClips = 0;
         _pendingLayer = 0;
         _layerOpen = false;
+        _inScrolling = false;
         _view = Screen;
         return this;
     }
@@ -52,6 +54,7 @@ internal sealed class ViewCulling : IRenderer
     private bool Pass(bool shows)
     {
         if (_hiddenClips > 0 || !shows) return false;
+        if (_inScrolling) _view = AroundScreen;
         if (_pendingLayer != 0)
         {
             if (_pendingScrolls) _inner.BeginScrollingLayer(_pendingLayer);
@@ -138,7 +141,8 @@ internal sealed class ViewCulling : IRenderer
         _pendingLayer = key;
         _pendingScrolls = scrolls;
         _layerOpen = false;
-        _view = scrolls ? AroundScreen : Screen;
+        _inScrolling = scrolls;
+        _view = Screen;
     }
 
     public void EndLayer()
@@ -146,6 +150,7 @@ internal sealed class ViewCulling : IRenderer
         if (_layerOpen) _inner.EndLayer();
         _pendingLayer = 0;
         _layerOpen = false;
+        _inScrolling = false;
         _view = Screen;
     }
 
