@@ -82,6 +82,24 @@ public sealed class HudButtonsTests
     }
 
     [Fact]
+    public void The_figures_read_as_the_culture_writes_them_and_the_coin_icon_pulses_when_coins_land()
+    {
+        using var rig = Rig(new Dictionary<string, object> { ["Money"] = 12345, ["CurrentAllStarCount"] = 7 });
+        Assert.Equal("12,345", Hud.MoneyDisplay!.Value);
+        Assert.Equal("7", Hud.StarDisplayText!.Value);
+        var coin = Hud.MoneyDisplayCoinTrans!;
+        rig.Screen.MoneyCoinAnimate.Execute();
+        var widest = 1f;
+        for (var i = 0; i < 30; i++)
+        {
+            rig.Step();
+            widest = MathF.Max(widest, coin.LocalScale.X);
+        }
+        Assert.InRange(widest, 1.15f, 1.2001f);
+        Assert.Equal(System.Numerics.Vector2.One, coin.LocalScale);
+    }
+
+    [Fact]
     public void The_side_panel_shows_the_player_and_each_choice_closes_it_and_goes_where_it_says()
     {
         using var rig = Rig(new Dictionary<string, object>
@@ -125,13 +143,20 @@ public sealed class HudButtonsTests
     public void The_name_choice_opens_the_name_panel_and_the_back_key_closes_the_side_panel()
     {
         using var rig = Rig();
+        // the finger starts watching the field a moment after start-up
+        rig.Seconds(0.5f);
         var sidebar = OpenSidebar(rig);
         ScreenNavigationTests.Click(rig, sidebar.AvatarChangeButton!);
         var names = UIM.ResolveUIEntity<UIPNameInput>()!;
         rig.StepUntil("the name panel to show", () => names.GameObject.ActiveSelf);
         Assert.False(sidebar.GameObject.ActiveSelf);
+        // the field's idle finger does not point through the name card
+        var pointer = UIM.ResolveUIEntity<UIPTipPointer>()!;
+        rig.Seconds(UIPTipPointer.IdleTipDelay + 3f);
+        Assert.Null(pointer.TargetDescription);
         names.SubmitName();
         rig.StepUntil("the name panel to close", () => !names.GameObject.ActiveSelf);
+        rig.StepUntil("the field's tips to come back", () => pointer.TargetDescription is not null, UIPTipPointer.IdleTipDelay + 3f);
 
         rig.Seconds(0.6f);
         OpenSidebar(rig);
