@@ -120,6 +120,8 @@ class Art:
             mod, scale = ("105,120,8", 45) if recipe == "shieldgold" else ("100,110,60", 42)
             self.magick(s[0], "-modulate", mod, "(", s[1], "-resize", f"{scale}%", ")",
                         "-gravity", "NorthEast", "-geometry", "+2+2", "-composite", "PNG32:" + out)
+        elif recipe == "flop":
+            self.magick(s[0], "-flop", "PNG32:" + out)
         elif recipe == "bonus":
             # a merge-bonus token: the picture on a violet disc with a white rim, and the bonus bar's sparkles on top
             self.magick("-size", "256x256", "xc:none", "-fill", "#8a5cf0", "-stroke", "white", "-strokewidth", "12",

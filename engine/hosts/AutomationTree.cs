@@ -81,6 +81,7 @@ public static class AutomationTree
         if (info?.AutomationText is { } text) w.WriteString("text", text);
         if (info?.AutomationInteractable is { } interactable)
             w.WriteBoolean("interactable", interactable && UiRegistry.IsInteractable(go));
+        info?.WriteAutomationDetails(w);
         w.WriteEndObject();
         foreach (var child in go.Transform.Children) WriteTree(w, child.GameObject, engine);
     }

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Tarnwick.Core.ECS;
 using Tarnwick.Engine.Animation;
 using Tarnwick.Engine.Particles;
@@ -6,8 +7,11 @@ using Tarnwick.Engine.World;
 namespace Quorvale.Components;
 
 /// <summary>A dig spot of the thief raid: its result text, its marker and gold effects, and its digging animation.</summary>
-public sealed class CCross : EntityComponent<CCross>
+public sealed class CCross : EntityComponent<CCross>, IWorldTarget
 {
+    string IWorldTarget.TargetKind => "dig";
+    void IWorldTarget.WriteTargetDetails(Utf8JsonWriter writer) => writer.WriteBoolean("dug", !NotClicked);
+
     public WorldText? ResultText { get; set; }
     public ParticleEmitter? TargetPs { get; set; }
     public ParticleEmitter? GoldPs { get; set; }

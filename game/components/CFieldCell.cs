@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text.Json;
 using Tarnwick.Core;
 using Tarnwick.Core.ECS;
 using Tarnwick.Engine.Animation;
@@ -5,8 +7,19 @@ using Tarnwick.Engine.Animation;
 namespace Quorvale.Components;
 
 /// <summary>One cell of the merge field: whether it is open, the item it holds, and its lock.</summary>
-public sealed class CFieldCell : EntityComponent<CFieldCell>
+public sealed class CFieldCell : EntityComponent<CFieldCell>, IWorldTarget
 {
+    string IWorldTarget.TargetKind => "cell";
+
+    // as the automation state names cells: column, then row from the bottom
+    string? IWorldTarget.TargetText => string.Create(CultureInfo.InvariantCulture, $"{Coords.x}:{Coords.y}");
+
+    void IWorldTarget.WriteTargetDetails(Utf8JsonWriter writer)
+    {
+        writer.WriteBoolean("open", Available.Value);
+        writer.WriteBoolean("empty", HeldItem.Value is null);
+    }
+
     /// <summary>The cell is unlocked and may hold items.</summary>
     public ObservableValue<bool> Available { get; } = new(false);
 

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text.Json;
 using Tarnwick.Core;
 using Tarnwick.Core.ECS;
 using Quorvale.Configs;
@@ -5,8 +7,20 @@ using Quorvale.Configs;
 namespace Quorvale.Components;
 
 /// <summary>One item on the merge field: its kind, its grade and the cell it belongs to.</summary>
-public sealed class CFieldItem : EntityComponent<CFieldItem>
+public sealed class CFieldItem : EntityComponent<CFieldItem>, IWorldTarget
 {
+    string IWorldTarget.TargetKind => "item";
+
+    // as the field stores it: the grade (from 0), then the type
+    string? IWorldTarget.TargetText => CurrentGrade.Value.ToString(CultureInfo.InvariantCulture) + Type;
+
+    void IWorldTarget.WriteTargetDetails(Utf8JsonWriter writer)
+    {
+        writer.WriteString("type", Type.ToString());
+        writer.WriteNumber("grade", CurrentGrade.Value);
+        writer.WriteNumber("maxGrade", MaxGrade);
+    }
+
     /// <summary>The item's kind: its type, one picture per grade, whether it is consumed at its top grade.</summary>
     public FieldItemTypeInfo? TypeInfo { get; set; }
 

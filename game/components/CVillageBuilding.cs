@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Quorvale.Configs;
 using Quorvale.UI;
 using Tarnwick.Core;
@@ -9,8 +10,12 @@ using Tarnwick.Engine.World;
 namespace Quorvale.Components;
 
 /// <summary>One building of a village: its grade records, its build button and price label, its stars.</summary>
-public sealed class CVillageBuilding : EntityComponent<CVillageBuilding>
+public sealed class CVillageBuilding : EntityComponent<CVillageBuilding>, IWorldTarget
 {
+    string IWorldTarget.TargetKind => IsEnemyBuilding.Value ? "enemy-building" : "building";
+    string? IWorldTarget.TargetText => Config?.Name;
+    void IWorldTarget.WriteTargetDetails(Utf8JsonWriter writer) => writer.WriteNumber("number", NumberInVillage);
+
     /// <summary>Building number 0–4: its place in the village and in the stored build progress.</summary>
     public int NumberInVillage { get; set; }
 

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Input;
 
@@ -5,13 +6,32 @@ namespace Quorvale.Components;
 
 /// <summary>
 /// The pointer-event handlers of one interactive object, by event kind; while <see cref="Active"/> is false none of
-/// them runs. <see cref="Clickable"/>, <see cref="Draggable"/> and the add-item button register here.
+/// them runs. <see cref="Clickable"/>, <see cref="Draggable"/> and the add-item button register here. It describes
+/// its object to the automation tree: by the <see cref="IWorldTarget"/> beside it, else by <see cref="Kind"/>.
 /// </summary>
 public sealed class Triggerable : Behaviour,
     IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler,
-    IBeginDragHandler, IDragHandler, IEndDragHandler
+    IBeginDragHandler, IDragHandler, IEndDragHandler, IAutomationInfo
 {
     private readonly Dictionary<TriggerEventType, List<Action<PointerEventData>>> _trigger = new();
+
+    /// <summary>The tree's kind for a target no component describes ("add-item", "buy-button", "chest", "ground").</summary>
+    public string? Kind { get; set; }
+
+    private IWorldTarget? Target
+    {
+        get
+        {
+            foreach (var c in GameObject.Components)
+                if (c is IWorldTarget t && !c.IsDestroyed) return t;
+            return null;
+        }
+    }
+
+    public string AutomationKind => Target?.TargetKind ?? Kind ?? "target";
+    public string? AutomationText => Target?.TargetText;
+    public bool? AutomationInteractable => Active;
+    public void WriteAutomationDetails(Utf8JsonWriter writer) => Target?.WriteTargetDetails(writer);
 
     /// <summary>Handlers run only while this is true.</summary>
     public bool Active { get; set; } = true;

@@ -9,8 +9,9 @@ namespace Quorvale.AppManagers;
 /// Schedules the game's local notifications: the energy-full one, and a come-back one 8 hours later with one of three
 /// texts about the village. The timed logic asks for them whenever energy restoration (re)starts below the maximum.
 /// The two switches of the settings panel, stored under "Raid" and "General", turn each kind on or off; they are read
-/// here at start, so notifications follow them from the first session on. Pending notifications are kept in the store
-/// and shown by the desktop when they fall due while the game runs.
+/// here at start, so notifications follow them from the first session on, and followed while the game runs (a switch
+/// flipped in the panel reschedules within a second). Pending notifications are kept in the store and shown by the
+/// desktop when they fall due while the game runs.
 /// </summary>
 public sealed class MPushes : Manager<MPushes>
 {
@@ -36,6 +37,9 @@ public sealed class MPushes : Manager<MPushes>
     private readonly string _energyPushes = "Complete your village! All energy restored!";
 
     private LocalNotifications? _notifications;
+    private float _storedRaid, _storedGeneral;
+    private long _energyDue = -1;
+    private float _sinceSwitchCheck;
 
     /// <summary>Come-back notifications are on.</summary>
     public bool Raid { get; set; }
@@ -57,8 +61,10 @@ public sealed class MPushes : Manager<MPushes>
     {
         var store = Engine.Platform.Store;
         // 0 on, −80 off: absent is on, as the settings panel shows a first-time player
-        Raid = store.GetFloat(RaidKey, 0f) >= 0f;
-        General = store.GetFloat(GeneralKey, 0f) >= 0f;
+        _storedRaid = store.GetFloat(RaidKey, 0f);
+        _storedGeneral = store.GetFloat(GeneralKey, 0f);
+        Raid = _storedRaid >= 0f;
+        General = _storedGeneral >= 0f;
         _notifications = new LocalNotifications(store, Engine.Platform.Notifier, Engine.Log, IconPath, Now);
         return Task.CompletedTask;
     }
@@ -75,6 +81,7 @@ public sealed class MPushes : Manager<MPushes>
     /// <summary>Replaces whatever is scheduled: the come-back notification in 8 hours and, with energy notifications on, the energy one in <paramref name="delaySeconds"/>.</summary>
     public void StartEnergyPush(int delaySeconds)
     {
+        _energyDue = Now + Math.Max(delaySeconds, 0);
         ClearNotification();
         StartComebackPush(ComebackDelaySeconds);
         _notifications?.RegisterChannel(Channel);
@@ -103,6 +110,26 @@ public sealed class MPushes : Manager<MPushes>
     // a comparison a frame; the work only when one is due
     protected override void Update()
     {
-        if (_notifications is { } n && n.NextDue != long.MaxValue) n.DeliverDue(Now);
+        if (_notifications is not { } n) return;
+        if (n.NextDue != long.MaxValue) n.DeliverDue(Now);
+        _sinceSwitchCheck += Engine.Time.UnscaledDeltaTime;
+        if (_sinceSwitchCheck < 1f) return;
+        _sinceSwitchCheck = 0f;
+        FollowStoredSwitches();
+    }
+
+    // the settings panel stores its switches; a change takes effect on what this run scheduled
+    private void FollowStoredSwitches()
+    {
+        var store = Engine.Platform.Store;
+        var raid = store.GetFloat(RaidKey, 0f);
+        var general = store.GetFloat(GeneralKey, 0f);
+        if (raid == _storedRaid && general == _storedGeneral) return;
+        _storedRaid = raid;
+        _storedGeneral = general;
+        Raid = raid >= 0f;
+        General = general >= 0f;
+        var left = _energyDue - Now;
+        if (_energyDue >= 0 && left > 0) StartEnergyPush((int)Math.Min(left, int.MaxValue));
     }
 }

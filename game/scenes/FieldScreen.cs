@@ -78,7 +78,7 @@ public static class FieldScreen
 
         var buttonParent = Child("ButtonParent", root, new Vector2(3.75f, -6.4f));
         var button = Child("AddItemButton", buttonParent, new Vector2(3.75f, -6.4f));
-        var trigger = button.AddComponent<Triggerable>();
+        var trigger = button.AddComponent(new Triggerable { Kind = "add-item" });
         button.AddComponent(new CircleCollider2D { Radius = 1.2f, OrderOverride = HudOrder });
         button.AddComponent(new AddItemButtonRenderer { Radius = 1.22f, Button = trigger, SortingOrder = HudOrder });
         var face = Icon("Face", button, new Vector2(3.75f, -6.33f), "gift", 1.4f, assets);

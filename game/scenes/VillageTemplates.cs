@@ -52,7 +52,7 @@ public static class VillageTemplates
         var ground = Child("Ground", root, Vector2.Zero);
         ground.AddComponent(new VillageGroundRenderer { Palette = palette, Paths = Paths, SortingOrder = GroundOrder });
         ground.AddComponent(new BoxCollider2D { Size = new Vector2(12f, 21f), OrderOverride = GroundOrder });
-        ground.AddComponent<Triggerable>();
+        ground.AddComponent(new Triggerable { Kind = "ground" });
         container.BackGroundClick = ground.AddComponent<Clickable>();
 
         for (var i = 0; i < ScenerySpots.Length && template.Scenery.Length > 0; i++)
@@ -135,7 +135,7 @@ public static class VillageTemplates
         Child("Pick", button, new Vector2(0f, 0.04f))
             .AddComponent(new SpriteRenderer { Sprite = assets.Sprite("pick"), Size = new Vector2(0.62f), SortingOrder = BubbleOrder + 3 });
         button.AddComponent(new CircleCollider2D { Radius = 0.5f, OrderOverride = BubbleOrder + 2 });
-        button.AddComponent<Triggerable>();
+        button.AddComponent(new Triggerable { Kind = "buy-button" });
         button.AddComponent<Clickable>();
         button.SetActive(false);
         info.SetActive(false);

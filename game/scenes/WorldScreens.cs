@@ -68,7 +68,7 @@ public static class WorldScreens
         screen.ChestOpenSprite = assets.Sprite("chest_open");
         screen.ChestPicture = chest.AddComponent(new SpriteRenderer { Sprite = screen.ChestClosedSprite, Size = new Vector2(3.6f), SortingOrder = 900 });
         chest.AddComponent(new BoxCollider2D { Size = new Vector2(3.6f), OrderOverride = 900 });
-        chest.AddComponent<Triggerable>();
+        chest.AddComponent(new Triggerable { Kind = "chest" });
         screen.ChestClickable = chest.AddComponent<Clickable>();
         screen.Chest = chest;
 

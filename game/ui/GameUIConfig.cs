@@ -39,6 +39,8 @@ public static class GameUIConfig
         config.UIEntities.Add(UIEntityData.For<UIPNameInput>(UIPNameInputTemplate.Build, loadAtStartUp: true));
         // made at the start, so the M key always moves its switches
         config.UIEntities.Add(UIEntityData.For<UIPSettings>(UIPSettingsTemplate.Build, loadAtStartUp: true));
+        config.UIEntities.Add(UIEntityData.For<UIPHintText>(UIPHintTextTemplate.Build, loadAtStartUp: true));
+        config.UIEntities.Add(UIEntityData.For<UIPTipPointer>(UIPTipPointerTemplate.Build, loadAtStartUp: true));
         return config;
     }
 }

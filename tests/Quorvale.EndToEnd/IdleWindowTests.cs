@@ -33,10 +33,19 @@ public sealed class IdleWindowTests : IDisposable
         return (r[0].GetDouble() + r[2].GetDouble() / 2, r[1].GetDouble() + r[3].GetDouble() / 2);
     }
 
+    // sixteen different items on the whole open field: no pair pulses, and with no free cell the finger does not tap
+    // on the add-item button
+    private const string FullField =
+        ", ('Item_0:0', 2, '1Coin'), ('Item_1:0', 2, '2Coin'), ('Item_2:0', 2, '3Coin'), ('Item_3:0', 2, '1Energy')," +
+        "('Item_0:1', 2, '2Energy'), ('Item_1:1', 2, '3Energy'), ('Item_2:1', 2, '0Thief'), ('Item_3:1', 2, '1Thief')," +
+        "('Item_0:2', 2, '2Thief'), ('Item_1:2', 2, '1Attack'), ('Item_2:2', 2, '1Shield'), ('Item_3:2', 2, '0Chest')," +
+        "('Item_0:3', 2, '0Coin'), ('Item_1:3', 2, '0Energy'), ('Item_2:3', 2, '0Attack'), ('Item_3:3', 2, '0Shield')";
+
     [WindowFact]
     public void An_idle_field_is_not_drawn_again_and_a_drag_is_drawn_every_frame()
     {
-        SeedStore();
+        PreparedStore.Write(_data,
+            "('GDPR', 0, 1), ('CurrentTutorStep', 0, 14), ('UnlockedCells', 0, 16), ('GamesPlayed', 0, 5), ('GameFirstPlay', 0, 1)" + FullField);
         using var display = new VirtualDisplay();
         using var game = GameProcess.OnDisplay(display.Name, "--automation", "--data-dir", _data);
         var settled = Presented(game.Send("""{"cmd":"frames","n":180}"""));
@@ -46,20 +55,17 @@ public sealed class IdleWindowTests : IDisposable
         var idle = Presented(game.Send("""{"cmd":"frames","n":240}""")) - settled;
         Assert.True(idle <= 12, $"{idle} of 240 idle frames were drawn");
 
-        // an item onto an empty open cell (the first village opens the cells away from the left column and the top row)
-        var cells = game.Send("""{"cmd":"state"}""").GetProperty("cells").EnumerateObject().Select(p => p.Name).ToHashSet();
-        var from = cells.Order(StringComparer.Ordinal).First();
-        var to = new[] { "2:1", "3:1", "1:2", "3:0" }.First(c => !cells.Contains(c));
+        // an item onto the sell strip: every frame of the drag is drawn
         var tree = game.Send("""{"cmd":"tree"}""");
-        var (fx, fy) = Centre(tree, "Cells/Cell_" + from.Replace(':', '_'));
-        var (tx, ty) = Centre(tree, "Cells/Cell_" + to.Replace(':', '_'));
+        var (fx, fy) = Centre(tree, "Cells/Cell_0_3");
+        var (tx, ty) = Centre(tree, "FieldScreen/SellStrip/SellStripText");
         var before = Presented(game.Send("""{"cmd":"frames","n":1}"""));
         var inv = CultureInfo.InvariantCulture;
         var drag = game.Send(string.Create(inv, $$"""{"cmd":"drag","from":[{{fx}},{{fy}}],"to":[{{tx}},{{ty}}],"frames":30}"""));
         Assert.True(drag.GetProperty("ok").GetBoolean(), drag.ToString());
         var during = Presented(game.Send("""{"cmd":"frames","n":1}""")) - before;
         Assert.True(during >= 30, $"only {during} frames of a 30-frame drag were drawn");
-        Assert.True(game.Send("""{"cmd":"state"}""").GetProperty("cells").TryGetProperty(to, out _), "the item was moved");
+        Assert.False(game.Send("""{"cmd":"state"}""").GetProperty("cells").TryGetProperty("0:3", out _), "the item was sold");
 
         Assert.True(game.Send("""{"cmd":"quit"}""").GetProperty("ok").GetBoolean());
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));

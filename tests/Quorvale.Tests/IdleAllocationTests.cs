@@ -1,6 +1,8 @@
 using System.Numerics;
 using Quorvale.AppManagers;
 using Quorvale.Scenes;
+using Quorvale.UI;
+using Tarnwick.Core.UI;
 using Tarnwick.Core.ManagersCore;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Platform;
@@ -8,7 +10,10 @@ using Tarnwick.Engine.Rendering;
 
 namespace Quorvale.Tests;
 
-/// <summary>A game that sits on its field with nothing moving allocates nothing, in its updates or its drawing.</summary>
+/// <summary>
+/// A game that sits on its field allocates nothing, in its updates or its drawing: with room on the field the finger
+/// taps on the add-item button over and over, on a full field nothing moves.
+/// </summary>
 public sealed class IdleAllocationTests
 {
     // takes every call and keeps nothing, so what is measured is the game's own drawing code
@@ -78,7 +83,14 @@ public sealed class IdleAllocationTests
             before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < Frames; i++) rig.Engine.Render(renderer, Color.Black);
             var draws = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (updates == 0 && draws == 0) return;
+            if (updates == 0 && draws == 0)
+            {
+                // what moved, or did not: the idle tip taps only where a spawn would find room
+                var tip = UIM.ResolveUIEntity<UIPTipPointer>()!.TargetDescription;
+                if (full) Assert.Null(tip);
+                else Assert.Equal("tap FieldScreen/ButtonParent/AddItemButton", tip);
+                return;
+            }
             seen.Add($"updates {updates} B, drawing {draws} B");
         }
         Assert.Fail($"every stretch of {Frames} idle frames allocated: {string.Join("; ", seen)}");

@@ -75,6 +75,25 @@ public sealed class MPushesTests : IDisposable
     }
 
     [Fact]
+    public void A_switch_flipped_in_the_settings_takes_effect_on_what_is_scheduled_within_a_second()
+    {
+        var pushes = Start();
+        pushes.StartEnergyPush(600);
+        _game.StepSeconds(100);
+
+        _game.Store.SetFloat(MPushes.GeneralKey, -80f);
+        _game.StepUntil("the energy notification to be cancelled", () => !Pending(pushes).Any(n => n.Text == pushes.EnergyText), seconds: 1.1f);
+        Assert.Single(Pending(pushes));
+        Assert.False(pushes.General);
+
+        _game.Store.SetFloat(MPushes.GeneralKey, 0f);
+        _game.StepUntil("the energy notification to be back", () => Pending(pushes).Any(n => n.Text == pushes.EnergyText), seconds: 1.1f);
+        // still due when energy is full: 600 s after the first call
+        Assert.InRange(Assert.Single(Pending(pushes), n => n.Text == pushes.EnergyText).FireTime, Now + 599, Now + 601);
+        Assert.Equal(2, Pending(pushes).Count);
+    }
+
+    [Fact]
     public void Pending_notifications_survive_a_restart_and_cancelling_all_clears_them_for_good()
     {
         Start().StartEnergyPush(600);
