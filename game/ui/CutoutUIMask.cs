@@ -19,6 +19,9 @@ public sealed class CutoutUIMask : CutoutOverlay
     /// <summary>World sprites whose screen rectangles are cut out, followed every frame as the camera moves.</summary>
     public List<SpriteRenderer> SpriteMasks { get; } = new();
 
+    /// <summary>Rectangles of the world (in world units, such as the field's board) cut out through the camera.</summary>
+    public List<RectF> WorldHoles { get; } = new();
+
     /// <summary>Lets the pointer through to world colliders whose object draws over the interface.</summary>
     public bool LetThroughOverUi { get; set; }
 
@@ -52,6 +55,12 @@ public sealed class CutoutUIMask : CutoutOverlay
         if (Engine.World.MainCamera is not { } camera) return;
         foreach (var mask in SpriteMasks)
             if (mask.IsAlive && mask.IsActiveAndEnabled && mask.Visible) _spriteHoles.Add(mask.ScreenRect(camera));
+        foreach (var w in WorldHoles)
+        {
+            var a = camera.WorldToScreen(new Vector2(w.X, w.Y));
+            var b = camera.WorldToScreen(new Vector2(w.X + w.Width, w.Y + w.Height));
+            _spriteHoles.Add(RectF.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b)));
+        }
         HoleRects.AddRange(_spriteHoles);
     }
 }

@@ -103,11 +103,14 @@ public sealed class AnalyticsSink : IDisposable
         }), name);
     }
 
-    /// <summary>Waits until every line queued so far is in the file and, when sending, sent or let go; false if that took longer than <paramref name="timeout"/>.</summary>
+    /// <summary>
+    /// Waits until every line queued so far is in the file and, when sending, sent, let go or waiting to be tried again;
+    /// false if that took longer than <paramref name="timeout"/>.
+    /// </summary>
     public bool Flush(TimeSpan timeout)
     {
         var until = DateTime.UtcNow + timeout;
-        while (_file.Count > 0 && _writer is not null || Volatile.Read(ref _writing) != 0 || _sender is { Busy: true })
+        while ((_file.Count > 0 && _writer is not null) || Volatile.Read(ref _writing) != 0 || _sender is { Busy: true })
         {
             if (DateTime.UtcNow > until) return false;
             Thread.Sleep(2);
@@ -122,7 +125,7 @@ public sealed class AnalyticsSink : IDisposable
         if (Initialized && TracksSessions) LogEvent("session_end", null);
         _disposed = true;
         var until = DateTime.UtcNow + TimeSpan.FromSeconds(1);
-        while ((_file.Count > 0 && _writer is not null || Volatile.Read(ref _writing) != 0) && DateTime.UtcNow < until) Thread.Sleep(2);
+        while (((_file.Count > 0 && _writer is not null) || Volatile.Read(ref _writing) != 0) && DateTime.UtcNow < until) Thread.Sleep(2);
         if (_sender is { PendingCount: > 0 } s) _log.Info(_prefix + $"{s.PendingCount} event(s) not sent before quitting (they are in the file).");
         _stop.Cancel();
         try { _writer?.Wait(TimeSpan.FromSeconds(1)); }

@@ -52,4 +52,20 @@ public sealed class CutoutUIMaskTests : IDisposable
         Assert.True(Darkened(new Vector2(540, 700)));
         Assert.Single(_host.Renderer.LastFrame, c => c.Kind == DrawKind.Rect);
     }
+
+    [Fact]
+    public void A_world_rectangle_cuts_the_layer_open_where_the_camera_shows_it()
+    {
+        _mask.SpriteMasks.Clear();
+        _mask.WorldHoles.Add(new RectF(1f, -1f, 2f, 2f)); // 100 to 300 pixels right of the centre
+        _host.Step();
+        Assert.False(Darkened(new Vector2(740, 960)));
+        Assert.True(Darkened(new Vector2(540, 960)));
+        Assert.Null(_host.Engine.Events.Raycast(new Vector2(740, 960)));
+
+        _host.Engine.World.MainCamera!.Transform.Position = new Vector2(2f, 0f);
+        _host.Step();
+        Assert.False(Darkened(new Vector2(540, 960)));
+        Assert.True(Darkened(new Vector2(740, 960)));
+    }
 }

@@ -32,14 +32,16 @@ public sealed class AnalyticsSinkTests : IDisposable
     }
 
     // a loopback port nobody listens on: every connection is refused
-    private static string RefusingUrl()
+    private static int FreePort()
     {
         var probe = new TcpListener(IPAddress.Loopback, 0);
         probe.Start();
         var port = ((IPEndPoint)probe.LocalEndpoint).Port;
         probe.Stop();
-        return $"http://127.0.0.1:{port}/analytics/product";
+        return port;
     }
+
+    private static string RefusingUrl() => $"http://127.0.0.1:{FreePort()}/analytics/product";
 
     [Fact]
     public void Each_event_and_user_property_is_one_JSON_line_in_the_services_file()
@@ -114,6 +116,24 @@ public sealed class AnalyticsSinkTests : IDisposable
         Assert.Contains(_log.Entries, e => e.Message.Contains("failed (HTTP 503)") && e.Level == LogLevelKind.Warning);
         Assert.Contains(_log.Entries, e => e.Message.Contains("works again"));
         Assert.DoesNotContain(_log.Entries, e => e.Message.Contains(Key));
+    }
+
+    [Fact]
+    public void Events_queued_while_connections_are_refused_go_out_once_the_intake_listens()
+    {
+        var port = FreePort();
+        using var sink = new AnalyticsSink("metrics", Quick(batch: 10), _log);
+        sink.SetServerUrl($"http://127.0.0.1:{port}/analytics/metrics");
+        sink.Initialize();
+        sink.LogEvent("Coins", null);
+        sink.LogEvent("Energy", null);
+        WaitUntil("the refusal to be noted", () => _log.Entries.Any(e => e.Message.Contains("failed")));
+        Assert.Equal(2, sink.PendingSend);
+
+        using var intake = LoopbackIntake.OnPort(port);
+        WaitUntil("the queued events to be sent", () => sink.Sent == 2);
+        var body = JsonDocument.Parse(Assert.Single(intake.Requests).Body).RootElement;
+        Assert.Equal(new[] { "Coins", "Energy" }, body.EnumerateArray().Select(e => e.GetProperty("event").GetString()));
     }
 
     [Fact]

@@ -12,14 +12,20 @@ public sealed class LoopbackIntake : IDisposable
 {
     private const int MaxRequests = 30;
 
-    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+    private readonly TcpListener _listener;
     private readonly Queue<int> _statuses;
     private readonly List<(string Head, string Body, int Status)> _requests = new();
     private readonly CancellationTokenSource _stop = new();
     private readonly Task _loop;
 
-    public LoopbackIntake(params int[] statuses)
+    public LoopbackIntake(params int[] statuses) : this(0, statuses) { }
+
+    /// <summary>An intake on <paramref name="port"/> of the loopback address, answering 200.</summary>
+    public static LoopbackIntake OnPort(int port) => new(port, []);
+
+    private LoopbackIntake(int port, int[] statuses)
     {
+        _listener = new TcpListener(IPAddress.Loopback, port);
         _statuses = new Queue<int>(statuses);
         _listener.Start();
         _loop = Task.Run(Serve);
