@@ -79,7 +79,7 @@ public static class ConsentScreen
         gdpr.ReadTerms = Button("ReadTerms", dialog, PanelStyles.BlueButton, "Terms of use", 40, new Vector2(675, 740), new Vector2(390, 120));
         gdpr.ConfirmButton = Button("ConfirmButton", dialog, PanelStyles.GreenButton, "Accept & Play", 60, new Vector2(460, 980), new Vector2(600, 150));
 
-        var version = Label("Version", dialog, VersionText, 32, Ink.WithAlpha(0.8f), "Fredoka-Regular");
+        var version = Label("Version", dialog, VersionText, 34, Ink, "Fredoka-Regular");
         version.RectTransform.Place(new Vector2(40, 1080), new Vector2(840, 50));
 
         gdpr.Legal = BuildLegalPanel(canvas);

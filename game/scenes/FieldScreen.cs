@@ -31,6 +31,9 @@ public static class FieldScreen
     /// <summary>The cached layer of what lies under the items: backdrop, board, cells and the resting panels below the field.</summary>
     public const int StaticLayer = 1;
 
+    /// <summary>The smallest text of the field, in reference pixels: 11 pixels tall in a 653-pixel-high window.</summary>
+    public const float LeastTextSize = 34f;
+
     private static readonly PanelStyle EnergyFill = new()
     {
         Top = Color.FromHex("#ffe46b"), Bottom = Color.FromHex("#f5ac17"), Radius = 24, Highlight = 0.35f, HighlightHeight = 0.45f,
@@ -63,14 +66,14 @@ public static class FieldScreen
 
         var energy = Bar("EnergyDisplay", hud, new Vector2(-0.825f, -5.72f), 5.75f, EnergyFill, energyStyle: true, assets);
         Icon("EnergyIcon", hud, new Vector2(-4.42f, -5.72f), "energy_2", 0.95f, assets);
-        var countdown = Text("EnergyTimerText", hud, new Vector2(-3.68f, -6.33f), "", 30f, assets.Font("Fredoka-Bold"), FieldPalette.LabelBrown);
+        var countdown = Text("EnergyTimerText", hud, new Vector2(-3.68f, -6.33f), "", LeastTextSize, assets.Font("Fredoka-Bold"), FieldPalette.LabelBrown);
         countdown.AlignX = 0f;
 
         var bonusAt = new Vector2(-1.1f, -6.95f);
         var bonus = Bar("ProgressDisplay", hud, bonusAt, 5.2f, BonusFill, energyStyle: false, assets);
         Icon("BonusIcon", bonus.GameObject, bonusAt + new Vector2(-3.32f, 0f), "sparkles", 0.9f, assets);
         Icon("BonusGift", bonus.GameObject, bonusAt + new Vector2(2.72f, 0.02f), "gift", 0.95f, assets);
-        var label = Text("BonusLabel", bonus.GameObject, bonusAt + new Vector2(-2.58f, -0.6f), "MERGE BONUS", 30f, assets.Font("Fredoka-Bold"), FieldPalette.LabelBrown);
+        var label = Text("BonusLabel", bonus.GameObject, bonusAt + new Vector2(-2.58f, -0.6f), "MERGE BONUS", LeastTextSize, assets.Font("Fredoka-Bold"), FieldPalette.LabelBrown);
         label.AlignX = 0f;
         var fireworks = GiftSparkles(bonus.GameObject, bonusAt + new Vector2(2.72f, 0.02f), assets);
         bonus.Fireworks = fireworks.GameObject;
@@ -86,14 +89,16 @@ public static class FieldScreen
         var chip = Child("EnergyCost", buttonParent, new Vector2(3.75f, -7.72f));
         chip.AddComponent(new WorldPanelRenderer { Style = PanelStyles.NavyPill, Size = new Vector2(1.15f, 0.46f), SortingOrder = BarOrder });
         Icon("EnergyCostIcon", chip, new Vector2(3.47f, -7.72f), "energy_2", 0.36f, assets).SortingOrder = BarFillOrder;
-        Text("EnergyCostText", chip, new Vector2(3.9f, -7.72f), "1", 30f, assets.Font("Fredoka-SemiBold"), Color.White);
+        Text("EnergyCostText", chip, new Vector2(3.9f, -7.72f), "1", LeastTextSize, assets.Font("Fredoka-SemiBold"), Color.White);
 
         // the camera rests at the origin, so the reference rect maps straight onto the world
         var stripAt = new Vector2(UIPSellZoneTemplate.StripRect.Center.X - Engine.ReferenceWidth / 2f, Engine.ReferenceHeight / 2f - UIPSellZoneTemplate.StripRect.Center.Y) / Engine.PixelsPerUnit;
         var strip = Child("SellStrip", root, stripAt);
         strip.AddComponent(new WorldPanelRenderer { Style = PanelStyles.SellZone, Size = UIPSellZoneTemplate.StripRect.Size / Engine.PixelsPerUnit, SortingOrder = HudOrder, DrawShadow = false });
         Icon("SellStripCoin", strip, new Vector2(-2.05f, stripAt.Y), "coin_0", 0.62f, assets).Tint(0.55f);
-        Text("SellStripText", strip, new Vector2(0.5f, stripAt.Y), "Drag here to sell", 42f, assets.Font("Fredoka-SemiBold"), Color.White.WithAlpha(0.92f));
+        var sellText = Text("SellStripText", strip, new Vector2(0.5f, stripAt.Y), "Drag here to sell", 42f, assets.Font("Fredoka-SemiBold"), Color.White);
+        sellText.OutlineColor = FieldPalette.Navy.WithAlpha(0.8f);
+        sellText.OutlineWidth = 3f;   // white alone is too faint on the grass
 
         foreach (var r in root.GetComponentsInChildren<Renderer2D>(true))
             if (r.SortingOrder < FieldTemplates.ItemDecorOrder && r != fireworks) r.CacheLayer = StaticLayer;
@@ -170,7 +175,7 @@ public static class FieldScreen
         var name = Text("EnemyName", card, at + new Vector2(-1.75f, 0.24f), "", 36f, assets.Font("Fredoka-Bold"), FieldPalette.Navy);
         name.AlignX = 0f;
         Icon("Coin", card, at + new Vector2(-1.5f, -0.27f), "coin_0", 0.42f, assets);
-        var money = Text("EnemyMoney", card, at + new Vector2(-1.2f, -0.27f), "", 30f, assets.Font("Fredoka-Bold"), FieldPalette.LabelBrown);
+        var money = Text("EnemyMoney", card, at + new Vector2(-1.2f, -0.27f), "", LeastTextSize, assets.Font("Fredoka-Bold"), FieldPalette.LabelBrown);
         money.AlignX = 0f;
         Icon("Target", card, at + new Vector2(2.5f, 0f), "bullseye", 0.9f, assets);
         go.AddComponent(new CFieldEnemyDisplay { AvatarSpriteRenderer = avatar, EnemyNameText = name, EnemyMoneyText = money, Card = card });

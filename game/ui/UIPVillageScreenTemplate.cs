@@ -26,7 +26,7 @@ public static class UIPVillageScreenTemplate
         fill.RaycastTarget = false;
         panel.StarsFill = fill;
         UiParts.Picture("StarIcon", t, new Vector2(316, 244), new Vector2(56, 56), "star");
-        panel.StarsText = UiParts.Label("StarsText", t, new Vector2(660, 250), new Vector2(140, 44), "0 / 20", 32, "Fredoka-Bold", Navy, align: TextAlign.Left);
+        panel.StarsText = UiParts.Label("StarsText", t, new Vector2(660, 250), new Vector2(140, 44), "0 / 20", 34, "Fredoka-Bold", Navy, align: TextAlign.Left);
 
         var build = UiParts.IconButton("OpenBuildingPanelButton", t, new Vector2(40, 1738), new Vector2(470, 140), PanelStyles.GreenButton, null);
         UiParts.Picture("Icon", build.Transform, new Vector2(50, 22), new Vector2(92, 92), "pick");
@@ -44,7 +44,7 @@ public static class UIPVillageScreenTemplate
         panel.GoToFieldButton = field;
 
         var map = UiParts.IconButton("OpenMapButton", t, new Vector2(30, 165), new Vector2(111, 105), PanelStyles.PurpleButton, "compass");
-        UiParts.Label("Label", map.Transform, new Vector2(0, 70), new Vector2(111, 34), "Map", 26, "Fredoka-Bold", outline: 2.5f);
+        UiParts.Label("Label", map.Transform, new Vector2(0, 64), new Vector2(111, 42), "Map", 34, "Fredoka-Bold", outline: 3f);
         panel.OpenMapButton = map;
 
         var done = UiParts.Stretch("VillageCompleteParent", t);

@@ -10,5 +10,5 @@ public static class FieldPalette
     public static readonly Color Navy = Color.FromHex("#13244a");
     public static readonly Color Shadow = Color.FromHex("#1a2a50");
     public static readonly Color DashedOutline = Color.FromHex("#d9a45a");
-    public static readonly Color LabelBrown = Color.FromHex("#a9773f");
+    public static readonly Color LabelBrown = Color.FromHex("#7a5022");   // 6.5 : 1 on the cream panels
 }
