@@ -9,8 +9,12 @@ public sealed class GameLogging : IDisposable
     {
         Factory = factory;
         File = file;
-        Log = new GameLog(factory.CreateLogger(category));
+        // the sinks keep the whole log; memory keeps only the last lines, so a long session does not grow by its log
+        Log = new GameLog(factory.CreateLogger(category)) { Capacity = RecentLines };
     }
+
+    /// <summary>How many of the latest lines the running application holds in memory.</summary>
+    public const int RecentLines = 200;
 
     public ILoggerFactory Factory { get; }
     public FileLoggerProvider? File { get; }

@@ -3,7 +3,7 @@ namespace Tarnwick.Engine.Platform;
 /// <summary>
 /// The key/value settings store: 32-bit ints, 32-bit floats and texts under string keys. A set is visible to every
 /// read at once; the host commits the sets of a frame together at its end. Reading a key stored as another kind
-/// yields the caller's default.
+/// yields the caller's default (the file store names such a key once in the log).
 /// </summary>
 public interface ISettingsStore
 {

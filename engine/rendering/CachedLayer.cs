@@ -82,6 +82,12 @@ internal sealed class CachedLayer : IDisposable
     public bool Opaque;
     public RlColor Bars;
 
+    /// <summary>Frames in a row whose calls differed from the last: a layer that moves every frame is drawn directly.</summary>
+    public int ChangedInARow;
+
+    /// <summary>True while the texture is behind the kept calls (the layer was drawn directly instead).</summary>
+    public bool Stale;
+
     /// <summary>Whether the texture still shows ops [<paramref name="from"/>, <paramref name="to"/>) in <paramref name="box"/>.</summary>
     public bool Shows(DrawOpList frame, int from, int to, Letterbox box, bool opaque, RlColor bars) =>
         Target.Id != 0 && Box == box && Opaque == opaque && (!opaque || Bars.Equals(bars)) && Ops.SameRange(0, Ops.Count, frame, from, to);

@@ -165,8 +165,23 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             layer.LastUsedFrame = _frames;
             var opaque = i == 1 && _ops[0].Kind == DrawOpKind.Rect; // nothing before it but the frame's clear
             var from = opaque ? 0 : i + 1;
-            if (!layer.Shows(_ops, from, end, _box, opaque, bars))
+            var same = layer.Shows(_ops, from, end, _box, opaque, bars);
+            layer.ChangedInARow = same ? 0 : layer.ChangedInARow + 1;
+            if (layer.ChangedInARow >= DirectAfterChanges)
             {
+                // scrolling or animating: caching it would cost a texture pass and a copy every frame for nothing, so
+                // its calls are kept (to see when it settles) and drawn with the rest of the frame
+                layer.Box = _box;
+                layer.Opaque = opaque;
+                layer.Bars = bars;
+                layer.Ops.CopyFrom(_ops, from, end);
+                layer.Stale = true;
+                i = end;
+                continue;
+            }
+            if (!same || layer.Stale)
+            {
+                layer.Stale = false;
                 layer.Fit(_box);
                 layer.Box = _box;
                 layer.Opaque = opaque;
@@ -190,6 +205,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             if (_frames - _layers[i].LastUsedFrame > 600) { _layers[i].Dispose(); _layers.RemoveAt(i); }
         return redrawn;
     }
+
+    /// <summary>After how many frames in a row of changed calls a layer is drawn directly until it settles.</summary>
+    private const int DirectAfterChanges = 3;
 
     private CachedLayer Layer(int key, int occurrence)
     {

@@ -1,6 +1,8 @@
 using Microsoft.Data.Sqlite;
 using SQLitePCL;
 using R3;
+using System.Globalization;
+using Tarnwick.Engine.Logging;
 using Tarnwick.Engine.Platform;
 
 namespace Tarnwick.Engine.Store;
@@ -24,6 +26,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Entry?> _pending = new(StringComparer.Ordinal); // null: deleted
     private readonly GameLog _log;
+    private readonly HashSet<string> _wrongKindNamed = new(StringComparer.Ordinal);
     private SqliteConnection? _db;
     private SqliteCommand? _upsert, _delete;
     private bool _deleteAllPending;
@@ -222,13 +225,25 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     public bool HasKey(string key) => _values.ContainsKey(key);
 
     public int GetInt(string key, int defaultValue = 0) =>
-        _values.TryGetValue(key, out var e) && e.Kind == Kind.Int ? (int)e.Value : defaultValue;
+        !_values.TryGetValue(key, out var e) ? defaultValue : e.Kind == Kind.Int ? (int)e.Value : WrongKind(key, e.Kind, Kind.Int, defaultValue);
 
     public float GetFloat(string key, float defaultValue = 0f) =>
-        _values.TryGetValue(key, out var e) && e.Kind == Kind.Float ? (float)e.Value : defaultValue;
+        !_values.TryGetValue(key, out var e) ? defaultValue : e.Kind == Kind.Float ? (float)e.Value : WrongKind(key, e.Kind, Kind.Float, defaultValue);
 
     public string GetString(string key, string defaultValue = "") =>
-        _values.TryGetValue(key, out var e) && e.Kind == Kind.Text ? (string)e.Value : defaultValue;
+        !_values.TryGetValue(key, out var e) ? defaultValue : e.Kind == Kind.Text ? (string)e.Value : WrongKind(key, e.Kind, Kind.Text, defaultValue);
+
+    // a value of another kind (an edited file, an older game's row) is not the game's to guess at: the default is
+    // used until the game writes the key again, and the log names it once
+    private T WrongKind<T>(string key, Kind held, Kind read, T fallback)
+    {
+        if (_wrongKindNamed.Add(key))
+            _log.Warning($"[SettingsStore]: the row '{LogText.Escape(key)}' holds {Describe(held)} where the game reads {Describe(read)}; " +
+                         $"it plays with {LogText.Escape(Convert.ToString(fallback, CultureInfo.InvariantCulture))} until it writes the key again.");
+        return fallback;
+    }
+
+    private static string Describe(Kind kind) => kind switch { Kind.Int => "a whole number", Kind.Float => "a decimal number", _ => "a text" };
 
     public void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value));
     public void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, value));

@@ -162,7 +162,10 @@ public sealed class MAdsManager : Manager<MAdsManager>, IAdListener
 
     public void OnShowFailure(string adUnitId, AdError error, string message)
     {
-        LogError($"Error showing Ad Unit {LogText.Escape(adUnitId)}: {error} - {LogText.Escape(message)}");
+        var line = $"Error showing Ad Unit {LogText.Escape(adUnitId)}: {error} - {LogText.Escape(message)}";
+        // a tap before the next advertisement has loaded, or while one shows, is a moment's state the offers recover from
+        if (error is AdError.NotReady or AdError.AlreadyShowing) LogWarning(line);
+        else LogError(line);
         OnRewardedAdFailedToShow.Execute();
     }
 

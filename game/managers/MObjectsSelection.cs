@@ -55,6 +55,7 @@ public class MObjectsSelection : Manager<MObjectsSelection>
     private IEnumerator Pulse(Transform target, Vector2 baseScale)
     {
         var length = ScaleCurve.Keys.Count == 0 ? 0f : ScaleCurve.Keys[^1].Time;
+        var pause = new WaitForSeconds(PauseBetweenPulses); // one wait for every pause: a pulsing pair allocates nothing
         while (true)
         {
             for (var t = 0f; t < length;)
@@ -64,7 +65,7 @@ public class MObjectsSelection : Manager<MObjectsSelection>
                 target.LocalScale = baseScale * ScaleCurve.Evaluate(t);
                 yield return null;
             }
-            yield return new WaitForSeconds(PauseBetweenPulses);
+            yield return pause;
         }
     }
 

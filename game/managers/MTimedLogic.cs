@@ -119,8 +119,9 @@ public partial class MTimedLogic : Manager<MTimedLogic>
         var elapsed = _currentTime - start;
         if (elapsed < 0)
         {
-            // a wrong clock reading must not hold restoration back until that date: the period starts again now
-            LogError(FutureEnergyTimeError);
+            // a clock set back (by the player, or a wrong reading) must not hold restoration back until that date: the
+            // period starts again now; the game is fine, so this is a warning, not an error
+            LogWarning(FutureEnergyTimeError);
             start = _currentTime;
             SetStoredTime(ENERGY_TIME, start);
             elapsed = 0;

@@ -35,8 +35,9 @@ public sealed class VillageGroundRenderer : Renderer2D
         var ground = horizon + 0.5f * ppu;
         r.FillCircle(new Vector2(rect.X + rect.Width * 0.5f, ground + 40f * ppu), 40.4f * ppu, p.GroundTop);
         r.FillRoundedRect(new RectF(rect.X, ground + 0.6f * ppu, rect.Width, rect.Bottom - ground), 0, p.GroundTop, p.GroundBottom);
-        foreach (var path in Paths) Stroke(r, camera, path, PathWidth * ppu, p.Path);
-        foreach (var path in Paths) Stroke(r, camera, path, PathWidth * 0.42f * ppu, p.PathLight);
+        // by index: a foreach over the interface would allocate an enumerator every frame
+        for (var i = 0; i < Paths.Count; i++) Stroke(r, camera, Paths[i], PathWidth * ppu, p.Path);
+        for (var i = 0; i < Paths.Count; i++) Stroke(r, camera, Paths[i], PathWidth * 0.42f * ppu, p.PathLight);
         r.PopClip();
     }
 

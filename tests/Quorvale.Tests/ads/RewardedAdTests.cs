@@ -176,6 +176,21 @@ public class RewardedAdTests
     }
 
     [Fact]
+    public void A_show_asked_before_an_advertisement_has_loaded_is_a_warning_and_announced_as_failed()
+    {
+        using var rig = new AdsRig();
+        var failures = 0;
+        using (rig.Ads.OnRewardedAdFailedToShow.Subscribe(_ => failures++))
+        {
+            rig.Ads.ShowAd();
+            rig.Field.StepUntil("the failure", () => failures == 1, 0.5f);
+        }
+        Assert.Contains(rig.Engine.Log.Entries, e => e.Level == Tarnwick.Engine.LogLevelKind.Warning && e.Message.EndsWith("Error showing Ad Unit Rewarded_Android: NotReady - Nothing is loaded for this ad unit.", StringComparison.Ordinal));
+        Assert.DoesNotContain(rig.Engine.Log.Entries, e => e.Level == Tarnwick.Engine.LogLevelKind.Error);
+        Assert.False(rig.Placeholder.Playing);
+    }
+
+    [Fact]
     public void A_failed_show_is_announced_and_the_back_key_on_the_advertisement_skips_it()
     {
         using var failing = new AdsRig(Switch("Ads:FailShow"));

@@ -77,11 +77,12 @@ public sealed class MTimedLogicTests : IDisposable
     }
 
     [Fact]
-    public void A_period_start_ahead_of_the_clock_is_an_error_and_restarts_the_period_now()
+    public void A_period_start_ahead_of_the_clock_is_a_warning_not_an_error_and_restarts_the_period_now()
     {
         StartWith(30, 50, true, (Now + 3600).ToString(System.Globalization.CultureInfo.InvariantCulture));
 
-        Assert.True(_game.Log.Contains("[MTimedLogic]: " + MTimedLogic.FutureEnergyTimeError, LogLevelKind.Error));
+        Assert.True(_game.Log.Contains("[MTimedLogic]: " + MTimedLogic.FutureEnergyTimeError, LogLevelKind.Warning));
+        Assert.DoesNotContain(_game.Log.Entries, e => e.Level == LogLevelKind.Error);
         Assert.Equal(30, _game.Data.CurrentEnergy.Value);
         Assert.Equal(Now, StoredTime("EnergyTime"));
         Assert.Equal(Period + 0.01f, Timed.CurrentSecondsToNextEnergy.Value, 0.05f);
