@@ -13,14 +13,15 @@ namespace Quorvale.UI;
 /// <summary>
 /// The settings: four switches (sound, music, raid alerts, other alerts), each kept in the settings store. The first
 /// time the panel is ever made everything is on; later it shows what was stored. The sound and music switches turn
-/// their mixer groups down to silence as the knob slides.
+/// their mixer groups down to silence as the knob slides; the alert switches tell the notification manager.
 /// </summary>
 public class UIPSettings : UISelfDependentPanel, IBackClosable
 {
-    public const string FirstGameSettingsKey = "FirstGameSettings", RaidKey = "Raid", GeneralKey = "General";
+    public const string FirstGameSettingsKey = "FirstGameSettings", RaidKey = MPushes.RaidKey, GeneralKey = MPushes.GeneralKey;
 
     private MPersistentData? _mData;
     private MSound? _mSound;
+    private MPushes? _mPushes;
     private bool _sound, _music, _raidNotifications, _generalNotifications;
     private readonly SubscriptionBag _lifetime = new();
 
@@ -46,6 +47,7 @@ public class UIPSettings : UISelfDependentPanel, IBackClosable
     {
         _mData = await Managers.ResolveAsync<MPersistentData>();
         _mSound = await Managers.ResolveAsync<MSound>();
+        _mPushes = await Managers.ResolveIfMadeAsync<MPushes>();
         if (_mData is not null)
             _lifetime.Add(_mData.BlockedUiActions.Subscribe(this, static (blocked, p) => p.CloseBuildingPanelButton?.GameObject.SetActive(!blocked)));
         var store = Engine.Platform.Store;
@@ -55,6 +57,11 @@ public class UIPSettings : UISelfDependentPanel, IBackClosable
             _music = Show(1, store.GetFloat(MSound.MusicVolumeKey) >= 0);
             _raidNotifications = Show(2, store.GetFloat(RaidKey) >= 0);
             _generalNotifications = Show(3, store.GetFloat(GeneralKey) >= 0);
+            if (_mPushes is not null)
+            {
+                _mPushes.Raid = _raidNotifications;
+                _mPushes.General = _generalNotifications;
+            }
         }
         else
         {
@@ -101,10 +108,12 @@ public class UIPSettings : UISelfDependentPanel, IBackClosable
                 break;
             case 2:
                 _raidNotifications = s.Switch(_raidNotifications, RaidKey);
+                if (_mPushes is not null) _mPushes.Raid = _raidNotifications;
                 ShowIcon(2, _raidNotifications);
                 break;
             case 3:
                 _generalNotifications = s.Switch(_generalNotifications, GeneralKey);
+                if (_mPushes is not null) _mPushes.General = _generalNotifications;
                 ShowIcon(3, _generalNotifications);
                 break;
         }

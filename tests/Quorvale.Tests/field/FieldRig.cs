@@ -45,11 +45,14 @@ public sealed class FieldRig : IDisposable
     /// <param name="stored">Settings-store entries the player's progress starts from.</param>
     /// <param name="store">A store to start from (a second run over the same progress).</param>
     /// <param name="parts">What the field is built with besides what it cannot run without.</param>
+    /// <param name="addManagers">Puts more managers under the game's root, beside the progress, before anything starts.</param>
     /// <param name="onField">Put the camera on the field whatever screen the progress opens on (false: keep the first screen).</param>
     /// <param name="settings">Settings the game reads (the test store's currency, say).</param>
     public FieldRig(IDictionary<string, object>? stored = null, MemorySettingsStore? store = null, int seed = 7,
-        FieldParts parts = FieldParts.All, bool onField = true, IReadOnlyDictionary<string, string?>? settings = null)
+        FieldParts parts = FieldParts.All, bool onField = true, IReadOnlyDictionary<string, string?>? settings = null,
+        Action<GameObject>? addManagers = null)
     {
+        _addManagers = addManagers;
         Parts = parts;
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
         _game = new GameRig(store, seed, render: false);
@@ -85,6 +88,8 @@ public sealed class FieldRig : IDisposable
         manager ?? throw new InvalidOperationException(
             Parts.HasFlag(part) ? $"{typeof(T).Name} has not registered." : $"This rig was built without FieldParts.{part}.");
 
+    private readonly Action<GameObject>? _addManagers;
+
     private GameObject Build()
     {
         var root = new GameObject(Engine, "Game");
@@ -93,6 +98,7 @@ public sealed class FieldRig : IDisposable
         Config = Add<MConfig>(root);
         Config.Configure(Content);
         Data = Add<MPersistentData>(root);
+        _addManagers?.Invoke(root);
         MainScene.AddUIManager();
         Field = FieldSetup.Build(Content, root.Transform, Parts);
         ItemLogic = root.GetComponentInChildren<ESFieldItemLogic>()!;

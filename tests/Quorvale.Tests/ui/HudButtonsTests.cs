@@ -82,6 +82,24 @@ public sealed class HudButtonsTests
     }
 
     [Fact]
+    public void The_figures_read_as_the_culture_writes_them_and_the_coin_icon_pulses_when_coins_land()
+    {
+        using var rig = Rig(new Dictionary<string, object> { ["Money"] = 12345, ["CurrentAllStarCount"] = 7 });
+        Assert.Equal("12,345", Hud.MoneyDisplay!.Value);
+        Assert.Equal("7", Hud.StarDisplayText!.Value);
+        var coin = Hud.MoneyDisplayCoinTrans!;
+        rig.Screen.MoneyCoinAnimate.Execute();
+        var widest = 1f;
+        for (var i = 0; i < 30; i++)
+        {
+            rig.Step();
+            widest = MathF.Max(widest, coin.LocalScale.X);
+        }
+        Assert.InRange(widest, 1.15f, 1.2001f);
+        Assert.Equal(System.Numerics.Vector2.One, coin.LocalScale);
+    }
+
+    [Fact]
     public void The_side_panel_shows_the_player_and_each_choice_closes_it_and_goes_where_it_says()
     {
         using var rig = Rig(new Dictionary<string, object>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using R3;
 using Quorvale.Tests.Field;
 using Quorvale.Tests.Village;
 using Quorvale.UI;
@@ -93,6 +94,20 @@ public sealed class NameInputTests
         rig.Step(2);
         rig.StepUntil("the back key to close the panel", () => !Shown(panel));
         Assert.Equal("Wren", rig.Data.CurrentUserName.Value);
+
+        // Enter in the field presses OK, so whoever listens to the button hears it too
+        Open(rig);
+        var clicks = 0;
+        using var watch = panel.SubmitNameButton!.OnClick.Subscribe(_ => clicks++);
+        rig.Seconds(0.6f);
+        panel.NameInputField!.Value = "";
+        panel.NameInputField.Focus();
+        rig.Engine.Input.QueueText("Juniper");
+        rig.Step();
+        rig.Engine.Input.QueueKey(GameKey.Enter);
+        rig.StepUntil("Enter to keep the name", () => !Shown(panel));
+        Assert.Equal("Juniper", rig.Data.CurrentUserName.Value);
+        Assert.Equal(1, clicks);
     }
 
     [Theory]

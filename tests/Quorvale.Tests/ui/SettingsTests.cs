@@ -4,6 +4,7 @@ using Quorvale.Tests.Field;
 using Quorvale.Tests.Village;
 using Quorvale.UI;
 using Tarnwick.Core.UI;
+using Tarnwick.Engine;
 using Tarnwick.Engine.Input;
 using Tarnwick.Engine.Platform;
 
@@ -88,17 +89,25 @@ public sealed class SettingsTests
     }
 
     [Fact]
-    public void The_notification_switches_store_their_levels_and_the_dark_background_closes_only_when_not_blocked()
+    public void The_notification_switches_store_their_levels_and_tell_the_notifications_and_the_dark_background_closes_only_when_not_blocked()
     {
-        using var rig = new FieldRig(Player);
+        using var rig = new FieldRig(Player, addManagers: root => new GameObject(nameof(MPushes), root.Transform).AddComponent<MPushes>());
+        rig.StepUntil("the notifications to start", () => Tarnwick.Core.ManagersCore.Managers.Resolve<MPushes>() is not null);
+        var pushes = Tarnwick.Core.ManagersCore.Managers.Resolve<MPushes>()!;
         var settings = Open(rig);
+        Assert.True(pushes.Raid);
         ScreenNavigationTests.Click(rig, settings.SwitchButtons[2]);
         Assert.False(settings.RaidNotifications);
+        Assert.False(pushes.Raid);
         Assert.Equal(UISwitch.Off, rig.Store.GetFloat(UIPSettings.RaidKey, 1f));
         rig.Seconds(0.6f);
         ScreenNavigationTests.Click(rig, settings.SwitchButtons[2]);
         Assert.True(settings.RaidNotifications);
+        Assert.True(pushes.Raid);
         Assert.Equal(0f, rig.Store.GetFloat(UIPSettings.RaidKey, 1f));
+        ScreenNavigationTests.Click(rig, settings.SwitchButtons[3]);
+        Assert.Equal((false, false), (settings.GeneralNotifications, pushes.General));
+        Assert.Equal(UISwitch.Off, rig.Store.GetFloat(UIPSettings.GeneralKey, 1f));
 
         rig.Data.BlockedUiActions.Value = true;
         Assert.False(settings.CloseBuildingPanelButton!.GameObject.ActiveSelf);
