@@ -325,6 +325,7 @@ public sealed class Engine : IDisposable
             World.Draw(renderer, this);
             Ui.Draw(renderer);
             World.Draw(renderer, this, overUi: true);
+            Ui.Draw(renderer, overWorld: true);
             renderer.EndFrame();
         }
         finally { LeaveOwnWork(previousEngine); }

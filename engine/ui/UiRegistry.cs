@@ -14,6 +14,7 @@ public sealed class UiRegistry
 {
     private readonly List<UiNode> _nodes = new();
     private readonly List<Canvas> _roots = new();
+    private int _overWorldStart;
 
     public List<Canvas> Canvases { get; } = new();
 
@@ -25,6 +26,7 @@ public sealed class UiRegistry
     {
         _nodes.Clear();
         _roots.Clear();
+        _overWorldStart = -1;
         foreach (var c in Canvases) if (c.IsSortingRoot) _roots.Add(c);
         _roots.Sort(static (a, b) =>
         {
@@ -34,10 +36,12 @@ public sealed class UiRegistry
         foreach (var canvas in _roots)
         {
             if (canvas.Transform is not RectTransform rt) continue;
+            if (_overWorldStart < 0 && canvas.SortingOrder >= UiLayers.OverWorld) _overWorldStart = _nodes.Count;
             var (alpha, interactable, blocks) = GroupsAbove(canvas.GameObject);
             var space = rt.Parent is RectTransform p ? p.ComputeSpace().Child(rt) : UiSpace.Root.Child(rt);
             Walk(canvas.GameObject, space, alpha, interactable, blocks, ClipAbove(canvas.GameObject), isRoot: true);
         }
+        if (_overWorldStart < 0) _overWorldStart = _nodes.Count;
     }
 
     private void Walk(GameObject go, UiSpace space, float alpha, bool interactable, bool blocks, RectF? clip, bool isRoot)
@@ -85,13 +89,19 @@ public sealed class UiRegistry
         return clip;
     }
 
-    internal void Draw(IRenderer renderer)
+    /// <summary>
+    /// Draws the canvases below <see cref="UiLayers.OverWorld"/> (walking the trees anew), or, with
+    /// <paramref name="overWorld"/>, those from it on, which come after the world objects drawn over the interface.
+    /// </summary>
+    internal void Draw(IRenderer renderer, bool overWorld = false)
     {
-        Collect();
+        if (!overWorld) Collect();
         RectF? current = null;
         var log = Engine.Current?.Log;
-        foreach (var n in _nodes)
+        int from = overWorld ? _overWorldStart : 0, to = overWorld ? _nodes.Count : _overWorldStart;
+        for (var i = from; i < to; i++)
         {
+            var n = _nodes[i];
             if (n.Clip != current)
             {
                 if (current is not null) renderer.PopClip();

@@ -5,7 +5,7 @@ using Tarnwick.Engine.UI;
 namespace Quorvale.UI;
 
 /// <summary>
-/// The finger's tree: a point that follows the target, lifted over the hint's darkened background, with the two hands
+/// The finger's tree: a point that follows the target, lifted over the hint's darkened background and over what the tutorial lifts, with the two hands
 /// (their tips on the point, so they grow out of it) and the rings of a tap. Nothing in it takes the pointer.
 /// </summary>
 public static class UIPTipPointerTemplate
@@ -21,7 +21,7 @@ public static class UIPTipPointerTemplate
         var root = UiParts.Stretch(nameof(UIPTipPointer), parent);
         var pointer = root.AddComponent<UIPTipPointer>();
         var point = UiParts.Node("TipFingerParent", root.Transform, Vector2.Zero, Vector2.Zero);
-        UiLayers.Lift(point, TutorialLayers.OverHint);
+        UiLayers.Lift(point, TutorialLayers.Finger);
         point.AddComponent(new TipFingerTarget { Pointer = pointer });
         pointer.TipFingerParent = point.RectTransform;
         pointer.TipWaves = Waves(point.Transform);

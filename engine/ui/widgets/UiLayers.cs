@@ -12,6 +12,12 @@ public static class UiLayers
     /// <summary>Windows and panels over the ordinary layer.</summary>
     public const int Windows = 10;
 
+    /// <summary>
+    /// From this order on, canvases draw over the world objects lifted over the interface (a dragged item, what a
+    /// tutorial highlights): a pointer that shows the way, the curtain.
+    /// </summary>
+    public const int OverWorld = 500;
+
     /// <summary>The fade curtain over everything.</summary>
     public const int Curtain = 1000;
 
