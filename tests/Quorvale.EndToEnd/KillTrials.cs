@@ -38,21 +38,24 @@ internal sealed class KillTrials(string root, string rows, string[] extraArgs, I
 
     private GameProcess Start(string dir) => new(["--headless", "--automation", "--seed", "5", "--data-dir", dir, .. extraArgs]);
 
-    private static KillSnapshot State(GameProcess game) => KillSnapshot.Of(KillSession.Ok(game.Send("""{"cmd":"state"}""")));
+    private const string State = """{"cmd":"state"}""";
 
-    // frames in steps of ten until the field is up and the start-up curtain has lifted; the same steps replay the same start
+    private static KillSnapshot Snap(GameProcess game) => KillSnapshot.Of(KillSession.Ok(game.Send("""{"cmd":"state"}""")));
+
+    // frames in steps of ten until a screen is up (the field, or the village of a chest still to open) and the start-up
+    // curtain has lifted; the same steps replay the same start
     private static List<KillStep> WarmUp(GameProcess game)
     {
         var steps = new List<KillStep>();
         for (var i = 0; i < 60; i++)
         {
             var state = KillSession.Ok(game.Send("""{"cmd":"state"}"""));
-            if (state.TryGetProperty("screen", out var screen) && screen.GetString() == "Field" && !state.GetProperty("curtain").GetBoolean())
+            if (state.TryGetProperty("screen", out var screen) && screen.GetString() is "Field" or "Build" && !state.GetProperty("curtain").GetBoolean())
                 return steps;
             KillSession.Ok(game.Send("""{"cmd":"frames","n":10}"""));
             steps.Add(KillStep.FramesOf(10));
         }
-        throw new InvalidOperationException("the field did not come up within 600 frames");
+        throw new InvalidOperationException("no screen came up within 600 frames: " + game.Send(State).ToString());
     }
 
     private (List<KillStep> WarmUp, List<KillStep> Session, SortedDictionary<long, KillSnapshot> Frames) Record(string dir, Action<KillSession> play)
@@ -60,7 +63,7 @@ internal sealed class KillTrials(string root, string rows, string[] extraArgs, I
         using var game = Start(dir);
         var warmUp = WarmUp(game);
         var session = new KillSession(game) { Frame = warmUp.Sum(s => s.Frames) };
-        session.Frames[session.Frame] = State(game);
+        session.Frames[session.Frame] = Snap(game);
         play(session);
         KillSession.Ok(game.Send("""{"cmd":"quit"}"""));
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
@@ -95,7 +98,7 @@ internal sealed class KillTrials(string root, string rows, string[] extraArgs, I
         do
         {
             KillSession.Ok(game.Send("""{"cmd":"frames","n":30}"""));
-            state = State(game);
+            state = Snap(game);
         } while ((state.Owed != 0 || idle < 10) && ++idle < 40);   // five seconds at least: payouts' pauses and every flight
         KillSession.Ok(game.Send("""{"cmd":"quit"}"""));
         game.WaitForExit(TimeSpan.FromSeconds(30));
@@ -128,7 +131,7 @@ internal sealed class KillTrials(string root, string rows, string[] extraArgs, I
                 killed = FormattableString.Invariant($$"""{"cmd":"frames","n":{{last.Frames - into}}}""");
                 window = last.Frames - into;
             }
-            var seen = State(game);
+            var seen = Snap(game);
             if (!seen.SameProgress(At(reference, answered)) || seen.Owed != At(reference, answered).Owed)
                 return new Trial(index, answered, window, delay, seen, null, 0, 0, $"the replay left the recorded session at frame {answered}: {seen} against {At(reference, answered)}");
             game.Post(killed);
@@ -138,9 +141,9 @@ internal sealed class KillTrials(string root, string rows, string[] extraArgs, I
 
         using var again = Start(dir);
         WarmUp(again);
-        var restarted = State(again);
+        var restarted = Snap(again);
         KillSession.Ok(again.Send("""{"cmd":"frames","n":120}"""));
-        var later = State(again);
+        var later = Snap(again);
         KillSession.Ok(again.Send("""{"cmd":"quit"}"""));
         var exit = again.WaitForExit(TimeSpan.FromSeconds(30));
         var problem = exit != 0 ? $"the restart exited {exit}: {again.StandardError}"
@@ -169,7 +172,9 @@ internal sealed class KillTrials(string root, string rows, string[] extraArgs, I
         {
             var settled = Settled(settleDir, warmUp, session, frame);
             if (settled.Owed != 0) problem = $"the game left alone after frame {frame} still owes {settled.Owed}";
-            else if (!settled.SameProgress(restarted))
+            // the progress may differ by an action under way (the map's advance to the next village): a restart offers
+            // it again rather than owing it; what was earned must be there
+            else if (settled.Cells != restarted.Cells || settled.Value != restarted.Value || settled.Shields != restarted.Shields || settled.Energy != restarted.Energy)
             {
                 lost = Math.Max(0, settled.Value - restarted.Value);
                 made = Math.Max(0, restarted.Value - settled.Value);
@@ -188,6 +193,12 @@ internal sealed class KillTrials(string root, string rows, string[] extraArgs, I
         foreach (var kv in reference.Where((kv, i) => i == 0 || reference.Values.ElementAt(i - 1) != kv.Value))
             output.WriteLine($"frame {kv.Key}: {kv.Value}");
         checkRecording(reference);
+        long at = warmUp.Sum(s => s.Frames);
+        foreach (var step in session)
+        {
+            if (!step.IsFrames) output.WriteLine($"at frame {at}: {step.ClickEnd ?? step.Json}");
+            at += step.Frames;
+        }
 
         var results = new ConcurrentBag<Trial>();
         Parallel.For(0, trials, new ParallelOptions { MaxDegreeOfParallelism = 4 }, i =>
