@@ -21,7 +21,7 @@ FPS = 60.0
 class Game:
     def __init__(self, data, seed, dll=None):
         dll = dll or os.path.join(ROOT, "game", "bin", "Debug", "net10.0", "Quorvale.dll")
-        self.p = subprocess.Popen(["dotnet", dll, "--headless", "--automation", "--seed", str(seed), "--data-dir", data],
+        self.p = subprocess.Popen([os.environ.get("DOTNET_HOST_PATH") or "dotnet", dll, "--headless", "--automation", "--seed", str(seed), "--data-dir", data],
                                   stdin=subprocess.PIPE, stdout=subprocess.PIPE, stderr=subprocess.DEVNULL, text=True)
         self.frames_run = 0
 

@@ -28,12 +28,12 @@ public class MFlyingAnimations : Manager<MFlyingAnimations>
     private const int FlightOrder = 2000;
 
     /// <summary>How far, in world units, a swarm bursts out around its start.</summary>
-    public const float BurstRadius = 0.9f;
+    public const float BurstRadius = 1.5f;
 
     private readonly SpriteRenderer[] _flyingSprites = new SpriteRenderer[SpritePoolSize];
     private readonly int[] _spriteFlights = new int[SpritePoolSize];
     private int _lastUsedSprite;
-    private ParticleEmitter? _collectionBurst;
+    private ParticleEmitter? _collectionBurst, _shieldBurst;
     private GameObject? _maxGradeItem;
     private Sequence? _mySequence;
 
@@ -76,6 +76,19 @@ public class MFlyingAnimations : Manager<MFlyingAnimations>
                 ColorOverLife = ColorGradient.FadeOut(Color.White), Sprite = assets.Sprite("sparkles"),
             },
         });
+        // a fourth shield has no slot to fill: its pieces burst out of the full display instead
+        _shieldBurst = new GameObject("ShieldBurst", Transform).AddComponent(new ParticleEmitter
+        {
+            SortingOrder = FlightOrder + 2,
+            Settings = new ParticleSettings
+            {
+                Looping = false, PlayOnEnable = false, RateOverTime = 0f, MaxParticles = 16, Space = ParticleSpace.World,
+                StartLifetime = new FloatRange(0.45f, 0.6f), StartSpeed = new FloatRange(2.5f, 4f), Spread = 360f, Drag = 3f,
+                StartSize = new FloatRange(0.35f, 0.5f), StartRotation = new FloatRange(-40f, 40f), AngularVelocity = new FloatRange(-180f, 180f),
+                SizeOverLife = new AnimationCurve(new Keyframe(0, 0.6f), new Keyframe(0.3f, 1.1f), new Keyframe(1, 0.4f)),
+                ColorOverLife = ColorGradient.FadeOut(Color.White), Sprite = assets.Sprite("shield_1"),
+            },
+        });
         for (var i = 0; i < SpritePoolSize; i++)
         {
             var go = new GameObject("FlyingSprite" + i, Transform);
@@ -99,9 +112,12 @@ public class MFlyingAnimations : Manager<MFlyingAnimations>
     public void AnimateEnergy(Vector2 start, Vector2 target, int amount, Action? onCompleted) =>
         Fly(EnergySymbols, EnergySymbols.Take(amount), start, target, amount, FlightTime * 1.3f, onCompleted);
 
-    /// <summary>The key of a finished village flies from <paramref name="start"/> to <paramref name="target"/>; keys fly one at a time.</summary>
-    public void AnimateKey(Vector2 start, Vector2 target, Action? onCompleted = null) =>
-        Fly(Keys, 1, start, target, 1, FlightTime * 1.3f, onCompleted);
+    /// <summary>
+    /// Keys fly from <paramref name="start"/> to <paramref name="target"/>, from pool position 1 (the game flies one at a
+    /// time, so they never meet); a swarm too large for that starts at 0.
+    /// </summary>
+    public void AnimateKey(Vector2 start, Vector2 target, int amount = 1, Action? onCompleted = null) =>
+        Fly(Keys, amount + 1 > Keys.Capacity ? 0 : 1, start, target, amount, FlightTime * 1.3f, onCompleted);
 
     /// <summary>A star flies from <paramref name="start"/> to the star counter.</summary>
     public void AnimateStars(Vector2 start, Action? onCompleted)
@@ -125,9 +141,30 @@ public class MFlyingAnimations : Manager<MFlyingAnimations>
         burst.Emit(1);
     }
 
-    /// <summary>A shield flies to the shield display <paramref name="shieldNum"/> (at most the third); the landing is told where it arrived.</summary>
-    public void AnimateShield(Vector2 start, int shieldNum, Action<Vector2>? onCompleted)
+    /// <summary>Fourth shields landed so far: each bursts into pieces at the full display.</summary>
+    public int ShieldBursts { get; private set; }
+
+    private void ShieldBurst(Vector2 at)
     {
+        ShieldBursts++;
+        if (_shieldBurst is not { IsAlive: true } burst) return;
+        burst.Transform.Position = at;
+        burst.Emit(10);
+    }
+
+    /// <summary>
+    /// A shield flies to the shield display <paramref name="shieldNum"/> (at most the third); the landing is told where
+    /// it arrived. <paramref name="maxShield"/> false: every display was already full, so it bursts there (its coins are
+    /// the caller's to fly on from that point).
+    /// </summary>
+    public void AnimateShield(Vector2 start, int shieldNum, bool maxShield, Action<Vector2>? onCompleted)
+    {
+        if (!maxShield) onCompleted = At(onCompleted);
+        Action<Vector2>? At(Action<Vector2>? landed) => at =>
+        {
+            landed?.Invoke(at);
+            ShieldBurst(at);
+        };
         var slot = Math.Min(shieldNum, 2);
         var target = ShieldDisplay(slot) ?? start;
         if (UIM.ResolveUIEntity<UIPShield>() is { } panel && UIM.ResolveUIEntity<UIPGameplay>() is { ShieldDisplay: { } shields } && slot < shields.Length)

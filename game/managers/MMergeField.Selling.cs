@@ -5,6 +5,7 @@ using Quorvale.Components;
 using Quorvale.Configs;
 using Quorvale.UI;
 using Tarnwick.Core.UI;
+using Tarnwick.Core.ManagersCore;
 
 namespace Quorvale.AppManagers;
 
@@ -178,7 +179,7 @@ public partial class MMergeField
             _mData.BlockedUiActions.Value = false;
             _mData.BlockedItemButton.Value = false;
             _mData.BlockedFieldActions.Value = false;
-            if (MTutor.IsShieldTutorial) _pGameplay?.HidePanelsButtons();
+            if (Managers.Resolve<MTutor>() is { IsShieldTutorial: true }) _pGameplay?.HidePanelsButtons();
         }
         // with the shields full the shield is paid in coins, which fly on from the shield display once it lands
         Action<Vector2> landing;
@@ -197,6 +198,6 @@ public partial class MMergeField
             };
         }
         if (_mFly is null) landing(from);
-        else _mFly.AnimateShield(from, Math.Min(shieldNum, FieldRewards.MaxShields - 1), landing);
+        else _mFly.AnimateShield(from, Math.Min(shieldNum, FieldRewards.MaxShields - 1), FieldRewards.ShieldAdds(shieldNum), landing);
     }
 }

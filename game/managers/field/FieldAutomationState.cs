@@ -24,6 +24,9 @@ public static class FieldAutomationState
             // true while the start-up curtain (or a fade) takes the pointer: clicks and drags do nothing yet
             ["curtain"] = Managers.Resolve<UIManager>()?.FadeBlocksTouches ?? false,
             ["tutorialStep"] = data.CurrentTutorStep.Value,
+            ["blockedUi"] = data.BlockedUiActions.Value,
+            ["blockedField"] = data.BlockedFieldActions.Value,
+            ["blockedButton"] = data.BlockedItemButton.Value,
             ["money"] = data.Money.Value,
             ["energy"] = data.CurrentEnergy.Value,
             ["maxEnergy"] = data.MaxEnergy.Value,

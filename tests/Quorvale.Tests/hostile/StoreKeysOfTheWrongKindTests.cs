@@ -107,7 +107,8 @@ public sealed class StoreKeysOfTheWrongKindTests(ITestOutputHelper output) : IDi
             var why = named.Count != 1 ? $"{named.Count} lines name it"
                 : named[0].Level != LogLevelKind.Warning ? "its line is not a warning"
                 : errors.Count > 0 ? "errors: " + string.Join(" | ", errors)
-                : !field && key != "GDPR" ? $"no field after {frames} frames"
+                // without its tutorial step the player begins the tutorial again, which opens on the village
+                : !field && key != "GDPR" && key != "CurrentTutorStep" ? $"no field after {frames} frames"
                 : key != "Money" && key != "GDPR" && money != Coins ? $"coins {money}, not the {Coins} stored"
                 : null;
             output.WriteLine($"{key} ({kind}): {(why ?? "ok")}{(named.Count > 0 ? " — " + named[0].Message : "")}");
