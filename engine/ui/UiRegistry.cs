@@ -15,6 +15,7 @@ public sealed class UiRegistry
     private readonly List<UiNode> _nodes = new();
     private readonly List<Canvas> _roots = new();
     private readonly List<(int Start, int Key)> _canvasRuns = new();
+    private const int CanvasLayerKeys = 1 << 30;
     private int _overWorldStart;
 
     public List<Canvas> Canvases { get; } = new();
@@ -41,8 +42,9 @@ public sealed class UiRegistry
             if (_overWorldStart < 0 && canvas.SortingOrder >= UiLayers.OverWorld) _overWorldStart = _nodes.Count;
             var (alpha, interactable, blocks) = GroupsAbove(canvas.GameObject);
             var space = rt.Parent is RectTransform p ? p.ComputeSpace().Child(rt) : UiSpace.Root.Child(rt);
-            // each canvas is a cached layer of its own (keys below zero, which world renderers do not use)
-            _canvasRuns.Add((_nodes.Count, -1 - (int)(canvas.GameObject.Id & 0x3FFFFFFF)));
+            // each canvas is a cached layer of its own, under a key from 2^30 up that world renderers do not use (and
+            // whose bits, kept as a float in the frame's calls, never make a NaN that would never equal itself)
+            _canvasRuns.Add((_nodes.Count, CanvasLayerKeys + (int)(canvas.GameObject.Id & 0x7FFFFF)));
             Walk(canvas.GameObject, space, alpha, interactable, blocks, ClipAbove(canvas.GameObject), isRoot: true);
         }
         if (_overWorldStart < 0) _overWorldStart = _nodes.Count;
