@@ -66,6 +66,8 @@ public partial class MTutor
 
     private void OnVillageForBuilding(UIPVillageScreen? village)
     {
+        // the building tip taps on the buildings' own buy buttons: they show from here on
+        _mData.BuildButtonsEnabled.Value = true;
         var open = village?.OpenBuildingPanelButton;
         if (open is null) return;
         open.GameObject.SetActive(true);
