@@ -29,7 +29,9 @@ public static class FieldFrameBench
     private static int Env(string name, int fallback) =>
         int.TryParse(Environment.GetEnvironmentVariable(name), out var v) ? v : fallback;
 
-    public static int Run(string[] args)
+    /// <param name="flights">Instead of the drag and a few coins: every pool in the air at once (128 coins, 64 energy
+    /// symbols, 32 keys), each flight set off again the frame it lands.</param>
+    public static int Run(string[] args, bool flights = false)
     {
         var cacheLayers = !args.Contains("--no-layers");
         if (DisplayCheck.Problem(Program.App) is { } p) { Console.Error.WriteLine(p); return 3; }
@@ -57,11 +59,12 @@ public static class FieldFrameBench
         {
             var took = clock.Elapsed.TotalMilliseconds;
             frame++;
-            if (frame == SettleFrames) StartDrag(engine);
+            if (frame == SettleFrames && flights) FillPools(engine);
+            if (frame == SettleFrames && !flights) StartDrag(engine);
             // what the grade badges cost at most: the same frame without them
             if (frame == SettleFrames && args.Contains("--no-badges"))
                 foreach (var b in engine.FindObjectsOfType<Quorvale.UI.ItemBadgeRenderer>()) b.Enabled = false;
-            if (frame > SettleFrames) { MoveDrag(engine, frame); KeepCoinsFlying(engine, frame); }
+            if (frame > SettleFrames && !flights) { MoveDrag(engine, frame); KeepCoinsFlying(engine, frame); }
             var measured = frame - SettleFrames - 30;
             if (measured > 0)
             {
@@ -95,7 +98,7 @@ public static class FieldFrameBench
         var mg = Median(game);
         var mr = Median(raw);
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(inv, $"field frame, window {window.W}x{window.H}, cached layers {(cacheLayers ? "on" : "off")}, {Rounds} alternating rounds of {FramesPerRound} frames"));
+        Console.WriteLine(string.Create(inv, $"{(flights ? "flights" : "field")} frame, window {window.W}x{window.H}, cached layers {(cacheLayers ? "on" : "off")}, {Rounds} alternating rounds of {FramesPerRound} frames"));
         Console.WriteLine(string.Create(inv, $"the game's frame: {last.Pictures} pictures ({last.PictureArea / 1e6:0.00} Mpx), {last.Glyphs} glyphs, {last.Ops} calls, {last.Batches} batches, {last.Layers} cached layers ({stats.Sum(s => s.LayersRedrawn)} redrawn over {stats.Count} frames), {stats.Count(s => !s.Presented)} frames not drawn"));
         Console.WriteLine(string.Create(inv, $"frame time, median:   game {mg:0.000} ms   raylib directly {mr:0.000} ms   ratio {mg / mr:0.00}"));
         Console.WriteLine(string.Create(inv, $"p90:                  game {P90(game):0.000} ms   raylib directly {P90(raw):0.000} ms"));
@@ -145,5 +148,18 @@ public static class FieldFrameBench
         if (frame % 12 != 0) return;
         var flights = engine.FindObjectOfType<MFlyingAnimations>();
         flights?.AnimateCoins(new Vector2(0f, -2f), 5, null);
+    }
+
+    // every pool full: each swarm takes its whole pool and, landing, sets off again from where it started
+    private static void FillPools(Engine engine)
+    {
+        if (engine.FindObjectOfType<MFlyingAnimations>() is not { } fly) return;
+        var from = new Vector2(0f, -2f);
+        void Coins() => fly.AnimateCoins(from, MFlyingAnimations.CoinPoolSize, Coins);
+        void Energy() => fly.AnimateEnergy(from, new Vector2(-3.6f, -5.7f), MFlyingAnimations.EnergyPoolSize, Energy);
+        void Keys() => fly.AnimateKey(new Vector2(2f, 1f), new Vector2(2.5f, 7.6f), MFlyingAnimations.KeyPoolSize, Keys);
+        Coins();
+        Energy();
+        Keys();
     }
 }

@@ -1,16 +1,12 @@
 using BenchmarkDotNet.Running;
 using Quorvale.Bench;
 
-// "render", "field", "screens", "startup", "idle" and "ui-window" are whole-process timing runs in a window (start them under xvfb-run); everything else goes
+// "render", "field", "flights", "screens", "startup", "idle" and "ui-window" are whole-process timing runs in a window (start them under xvfb-run); everything else goes
 // to BenchmarkDotNet.
 if (args.Length > 0 && args[0] == "render") return RenderBench.Run(args[1..]);
 if (args is ["field", ..]) return FieldFrameBench.Run(args[1..]);
+if (args is ["flights", ..]) return FieldFrameBench.Run(args[1..], flights: true);
 if (args is ["screens", ..]) return ScreensFrameBench.Run(args[1..]);
-if (args is ["screens-frame-child", var screen]) return ScreensFrameBench.Child(screen);
-if (args is ["screens-headless", ..]) return ScreensHeadlessBench.Run(args[1..]);
-if (args is ["calls", ..]) return ScreensHeadlessBench.Calls(args[1..]);
-if (args is ["allocations", ..]) return ScreensHeadlessBench.Allocations(args[1..]);
-if (args is ["memory", ..]) return ScreensHeadlessBench.Memory(args[1..]);
 if (args is ["startup", ..]) return StartupBench.Run(args[1..]);
 if (args is ["startup-game", var cache]) return StartupBench.Game(cache);
 if (args is ["startup-bare"]) return StartupBench.Bare();

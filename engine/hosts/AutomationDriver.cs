@@ -106,6 +106,17 @@ public sealed class AutomationDriver
                 Answer(w => { w.WriteNumber("x", Round(p.X)); w.WriteNumber("y", Round(p.Y)); });
                 break;
             }
+            case "key":
+            {
+                var name = GetString(a, "key");
+                // the window's Escape is the game's back key
+                if (name.Equals("Escape", StringComparison.OrdinalIgnoreCase)) name = nameof(GameKey.Back);
+                if (!Enum.TryParse<GameKey>(name, ignoreCase: true, out var key) || !Enum.IsDefined(key) || char.IsDigit(name[0]))
+                    throw new CommandException($"\"key\" must be one of {string.Join(", ", Enum.GetNames<GameKey>())} or Escape");
+                Engine.Input.QueueKey(key);
+                Answer(w => w.WriteString("key", key.ToString()));
+                break;
+            }
             case "drag":
             {
                 var from = GetPoint(a, "from");

@@ -28,7 +28,7 @@ public class MFlyingAnimations : Manager<MFlyingAnimations>
     private const int FlightOrder = 2000;
 
     /// <summary>How far, in world units, a swarm bursts out around its start.</summary>
-    public const float BurstRadius = 0.9f;
+    public const float BurstRadius = 1.5f;
 
     private readonly SpriteRenderer[] _flyingSprites = new SpriteRenderer[SpritePoolSize];
     private readonly int[] _spriteFlights = new int[SpritePoolSize];
@@ -99,9 +99,12 @@ public class MFlyingAnimations : Manager<MFlyingAnimations>
     public void AnimateEnergy(Vector2 start, Vector2 target, int amount, Action? onCompleted) =>
         Fly(EnergySymbols, EnergySymbols.Take(amount), start, target, amount, FlightTime * 1.3f, onCompleted);
 
-    /// <summary>The key of a finished village flies from <paramref name="start"/> to <paramref name="target"/>; keys fly one at a time.</summary>
-    public void AnimateKey(Vector2 start, Vector2 target, Action? onCompleted = null) =>
-        Fly(Keys, 1, start, target, 1, FlightTime * 1.3f, onCompleted);
+    /// <summary>
+    /// Keys fly from <paramref name="start"/> to <paramref name="target"/>, from pool position 1 (the game flies one at a
+    /// time, so they never meet); a swarm too large for that starts at 0.
+    /// </summary>
+    public void AnimateKey(Vector2 start, Vector2 target, int amount = 1, Action? onCompleted = null) =>
+        Fly(Keys, amount + 1 > Keys.Capacity ? 0 : 1, start, target, amount, FlightTime * 1.3f, onCompleted);
 
     /// <summary>A star flies from <paramref name="start"/> to the star counter.</summary>
     public void AnimateStars(Vector2 start, Action? onCompleted)

@@ -32,7 +32,7 @@ public static class ConsentScreen
         legal.Scroll = UiBuilder.ScrollView(panel.Transform, "Scroll", 1200);
         ((RectTransform)legal.Scroll.Transform).Place(new Vector2(60, 150), new Vector2(840, 1190));
         legal.Scroll.Movement = ScrollMovement.Clamped;
-        legal.Body = Label("Body", legal.Scroll.Content!.GameObject, "", 36, Ink.WithAlpha(0.9f), "Fredoka-Regular");
+        legal.Body = Label("Body", legal.Scroll.Content!.GameObject, "", 36, Ink, "Fredoka-Regular");
         legal.Body.Align = TextAlign.Left;
         legal.Body.VerticalAlign = TextVerticalAlign.Top;
         legal.Body.LineSpacing = 1.15f;
@@ -69,7 +69,7 @@ public static class ConsentScreen
 
         var heading = Label("Heading", dialog, Heading, 62, Ink);
         heading.RectTransform.Place(new Vector2(40, 140), new Vector2(840, 90));
-        var body = Label("Body", dialog, Body, 38, Ink.WithAlpha(0.85f), "Fredoka-Regular");
+        var body = Label("Body", dialog, Body, 38, Ink, "Fredoka-Regular");
         body.RectTransform.Place(new Vector2(70, 260), new Vector2(780, 380));
         body.LineSpacing = 1.15f;
 

@@ -129,6 +129,7 @@ public class UIPNameInput : UISelfDependentPanel, IBackClosable
 
     protected override void OnShowBegin()
     {
+        UIM.ResolveUIEntity<UIPTipPointer>()?.ClearTips();
         // the list is read again at every opening, so the pages always match the pictures
         _maxPage = LastPage(PictureCount);
         _curPage = Math.Min(_curPage, _maxPage);
@@ -170,6 +171,9 @@ public class UIPNameInput : UISelfDependentPanel, IBackClosable
         _inputListeners.Clear();
         NameInputField?.EndEdit();
     }
+
+    // no finger points past the card at the field while it is up
+    protected override void OnHideEnd() => UIM.ResolveUIEntity<UIPTipPointer>()?.TryStartFieldTips();
 
     private void UpdateButtons(string text)
     {

@@ -85,7 +85,12 @@ public class UIPSidebar : UISelfDependentPanel, IBackClosable
         }));
     }
 
-    protected override void OnHideEnd() => UIM.ResolveUIEntity<UIPTipPointer>()?.TryStartFieldTips();
+    // the field's tips come back, unless the name panel took the menu's place: they wait until it closes
+    protected override void OnHideEnd()
+    {
+        if (UIM.ResolveUIEntity<UIPNameInput>() is { GameObject.ActiveSelf: true }) return;
+        UIM.ResolveUIEntity<UIPTipPointer>()?.TryStartFieldTips();
+    }
 
     /// <summary>Opens the shop over the current screen; closing it comes back to the field only when it was opened there.</summary>
     public static void OpenShop(MScreenManager? screen, MPersistentData? data)

@@ -21,13 +21,15 @@ public static class UIPTipPointerTemplate
         var root = UiParts.Stretch(nameof(UIPTipPointer), parent);
         var pointer = root.AddComponent<UIPTipPointer>();
         var point = UiParts.Node("TipFingerParent", root.Transform, Vector2.Zero, Vector2.Zero);
-        UiLayers.Lift(point, TutorialLayers.Finger);
         point.AddComponent(new TipFingerTarget { Pointer = pointer });
         pointer.TipFingerParent = point.RectTransform;
-        pointer.TipWaves = Waves(point.Transform);
+        // the hands' own layer sits a level down, so whatever layer the finger's parent is put on, they stay on top
+        var hands = UiParts.Node("Hands", point.Transform, Vector2.Zero, Vector2.Zero);
+        UiLayers.Lift(hands, TutorialLayers.Finger);
+        pointer.TipWaves = Waves(hands.Transform);
         // the right hand reaches in from the right, for targets left of the middle; the left hand the other way
-        pointer.TipFingerRight = Finger("TipFingerRight", point.Transform, "finger_right", new Vector2(1f - TipOfLeftHand.X, TipOfLeftHand.Y), +1);
-        pointer.TipFingerLeft = Finger("TipFingerLeft", point.Transform, "finger", TipOfLeftHand, -1);
+        pointer.TipFingerRight = Finger("TipFingerRight", hands.Transform, "finger_right", new Vector2(1f - TipOfLeftHand.X, TipOfLeftHand.Y), +1);
+        pointer.TipFingerLeft = Finger("TipFingerLeft", hands.Transform, "finger", TipOfLeftHand, -1);
         return root;
     }
 

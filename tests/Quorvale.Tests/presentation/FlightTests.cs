@@ -37,7 +37,7 @@ public sealed class FlightTests
     }
 
     [Fact]
-    public void A_flight_of_none_only_waits_and_one_larger_than_its_pool_flies_the_whole_pool_and_still_lands()
+    public void A_flight_of_none_only_waits_and_one_larger_than_its_pool_flies_the_whole_pool_and_still_lands_and_a_key_takes_position_1()
     {
         using var rig = Rig();
         var fly = rig.Fly;
@@ -53,10 +53,18 @@ public sealed class FlightTests
 
         fly.AnimateEnergy(Vector2.Zero, new Vector2(0, 5), 500, () => landed.Add("energy"));
         fly.AnimateCoins(Vector2.Zero, 129, () => landed.Add("coins"));
+        fly.AnimateKey(Vector2.Zero, new Vector2(0, 5), MFlyingAnimations.KeyPoolSize, () => landed.Add("keys"));
         rig.Step();
         Assert.Equal(MFlyingAnimations.EnergyPoolSize, Flying(fly.EnergySymbols, 0, MFlyingAnimations.EnergyPoolSize));
         Assert.Equal(MFlyingAnimations.CoinPoolSize, Flying(fly.Coins, 0, MFlyingAnimations.CoinPoolSize));
-        rig.StepUntil("both oversized flights to land", () => landed.Count == 3, 3f);
+        Assert.Equal(MFlyingAnimations.KeyPoolSize, Flying(fly.Keys, 0, MFlyingAnimations.KeyPoolSize));
+        rig.StepUntil("the oversized flights to land", () => landed.Count == 4, 3f);
+        // a single key, as the game flies them, always takes position 1
+        fly.AnimateKey(Vector2.Zero, new Vector2(0, 5), 1, () => landed.Add("key"));
+        rig.Step();
+        Assert.True(fly.Keys.Flying[1]);
+        Assert.Equal(1, Flying(fly.Keys, 0, MFlyingAnimations.KeyPoolSize));
+        rig.StepUntil("the key to land", () => landed.Count == 5, 3f);
         Assert.Equal(0, fly.InFlight);
     }
 

@@ -143,13 +143,20 @@ public sealed class HudButtonsTests
     public void The_name_choice_opens_the_name_panel_and_the_back_key_closes_the_side_panel()
     {
         using var rig = Rig();
+        // the finger starts watching the field a moment after start-up
+        rig.Seconds(0.5f);
         var sidebar = OpenSidebar(rig);
         ScreenNavigationTests.Click(rig, sidebar.AvatarChangeButton!);
         var names = UIM.ResolveUIEntity<UIPNameInput>()!;
         rig.StepUntil("the name panel to show", () => names.GameObject.ActiveSelf);
         Assert.False(sidebar.GameObject.ActiveSelf);
+        // the field's idle finger does not point through the name card
+        var pointer = UIM.ResolveUIEntity<UIPTipPointer>()!;
+        rig.Seconds(UIPTipPointer.IdleTipDelay + 3f);
+        Assert.Null(pointer.TargetDescription);
         names.SubmitName();
         rig.StepUntil("the name panel to close", () => !names.GameObject.ActiveSelf);
+        rig.StepUntil("the field's tips to come back", () => pointer.TargetDescription is not null, UIPTipPointer.IdleTipDelay + 3f);
 
         rig.Seconds(0.6f);
         OpenSidebar(rig);

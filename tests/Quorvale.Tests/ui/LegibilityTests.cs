@@ -22,7 +22,7 @@ public sealed class LegibilityTests(ITestOutputHelper output)
     private void AssertLegible(string screen, IReadOnlyList<DrawCommand> frame, Color clear, params string[] mustSee)
     {
         var all = Legibility.Check(frame, clear, out var seen, out var contrasted);
-        output.WriteLine($"{screen}: {seen.Count} texts, {contrasted} with a known background");
+        output.WriteLine($"{screen}: {seen.Count} texts, {contrasted} with a known background: {string.Join(" | ", seen)}");
         foreach (var f in all) output.WriteLine("  " + f);
         var findings = all.Where(f => !RestyledWithTheHeadUpDisplay.Contains(f.Text)).ToList();
         // the check looked at what the player needs here, and at the colours behind most of it

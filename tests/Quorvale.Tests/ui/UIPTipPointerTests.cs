@@ -6,7 +6,9 @@ using Quorvale.Tests.Field;
 using Quorvale.UI;
 using Tarnwick.Core.UI;
 using Tarnwick.Engine;
+using Tarnwick.Engine.Rendering;
 using Tarnwick.Engine.UI;
+using Tarnwick.Engine.World;
 
 namespace Quorvale.Tests.UI;
 
@@ -152,5 +154,29 @@ public sealed class UIPTipPointerTests : IDisposable
         // and from the start again
         _rig.StepUntil("the finger back on the first item", () => Vector2.Distance(Tip, start) < 1f, 0.2f);
         SecondsUntilShown(2.2f);
+    }
+
+    [Fact]
+    public void The_hands_draw_over_what_the_tutorial_lifts_whatever_layer_the_finger_itself_is_put_on()
+    {
+        var item = _rig.Place(2, 1, FieldItemTypes.Coin, 0);
+        _rig.StepUntil("the item to settle", () => _rig.ItemsSettled);
+        var picture = item.GameObject.GetComponentsInChildren<SpriteRenderer>()[0];
+        picture.SortingOrder += WorldRegistry.OverUiOrder;
+        // as the tutorial moves the finger and its children onto the layer over the hint's background
+        UiLayers.Lift(_pointer.GameObject, TutorialLayers.OverHint);
+        UiLayers.Lift(_pointer.TipFingerParent!.GameObject, TutorialLayers.OverHint);
+        _pointer.StartShowClickAt(item.Transform);
+        SecondsUntilShown(UIPTipPointer.ClickDelay + 0.2f);
+
+        var frame = new RecordingRenderer();
+        _rig.Engine.Render(frame, Color.Black);
+        bool Near(RectF a, RectF b) => Math.Abs(a.X - b.X) < 1 && Math.Abs(a.Y - b.Y) < 1 && Math.Abs(a.Width - b.Width) < 1;
+        var hand = _pointer.ShownFinger!.Hand!.ScreenRect;
+        var itemAt = picture.ScreenRect(_rig.Camera);
+        var drawn = frame.LastFrame.ToList();
+        var itemDraw = drawn.FindIndex(c => c.Kind == DrawKind.Texture && Near(c.Rect, itemAt));
+        var handDraw = drawn.FindLastIndex(c => c.Kind == DrawKind.Texture && Near(c.Rect, hand));
+        Assert.True(itemDraw >= 0 && handDraw > itemDraw, $"the lifted item drawn at {itemDraw}, the hand at {handDraw}");
     }
 }

@@ -147,6 +147,19 @@ public sealed class AutomationDriverTests : IDisposable
         Run("""{"cmd":"tree"}""").GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("name").GetString() == "ConfirmButton");
 
     [Fact]
+    public void Key_queues_a_key_for_the_next_frame_and_refuses_unknown_ones()
+    {
+        Ok(Run("""{"cmd":"key","key":"Escape"}"""));
+        Assert.Equal(new[] { GameKey.Back }, _host.Engine.Input.KeysPressed);
+        Ok(Run("""{"cmd":"key","key":"right"}"""));
+        Assert.Equal(new[] { GameKey.Back, GameKey.Right }, _host.Engine.Input.KeysPressed);
+        Run("""{"cmd":"frames","n":1}""");
+        Assert.Empty(_host.Engine.Input.KeysPressed);
+        foreach (var bad in new[] { "\"F13\"", "\"3\"", "\"\"", "7" })
+            Assert.False(Run($$"""{"cmd":"key","key":{{bad}}}""").GetProperty("ok").GetBoolean(), bad);
+    }
+
+    [Fact]
     public void Click_by_path_presses_the_centre_of_the_rect_and_lands_in_the_next_frame()
     {
         var a = Run("""{"cmd":"click","path":"UI/UIPShop/ConfirmButton"}""");
