@@ -30,6 +30,7 @@ public partial class UIPTipPointer : UISelfDependentPanel
     private MScreenManager? _mScreen;
     private MMergeField? _mField;
     private Camera? _mainCam;
+    private readonly SubscriptionBag _lifetime = new();
 
     /// <summary>Moved to the target; carries the two fingers and the waves.</summary>
     public RectTransform? TipFingerParent { get; set; }
@@ -60,28 +61,26 @@ public partial class UIPTipPointer : UISelfDependentPanel
         _mScreen = await Managers.ResolveAsync<MScreenManager>();
         _mField = await Managers.ResolveAsync<MMergeField>();
         _mData = await Managers.ResolveAsync<MPersistentData>();
+        _mainCam = Engine.World.MainCamera;
+        // watching before the panel registers: a tip that the tutorial starts once it finds the finger is not
+        // cleared by the first screen state these deliver
+        _mScreen?.CurrentScreenState.Subscribe(this, static (s, p) =>
+        {
+            if (s == ScreenState.Field) p.TryStartFieldTips();
+            else p.ClearTips();
+        }).AddTo(_lifetime);
+        _mField?.OnItemSpawned.Subscribe(this, static (_, p) => p.TryStartFieldTips()).AddTo(_lifetime);
         _ = StartUp();
     }
 
     // a hide (which the pointer never asks for) ends the running tip with the showtime bag
     protected override void OnShowBegin() => Disposable.Create(this, static p => p.StopTip()).AddTo(ShowtimeDisposables);
 
-    // the panel stays displayed; its subscriptions live as long as it
+    // the panel is displayed once it has registered, and stays displayed
     private async Task StartUp()
     {
         await Engine.NextFrame();
-        if (!IsAlive) return;
-        await Display();
-        ClearTips();
-        _mainCam = Engine.World.MainCamera;
-        await Engine.Delay(0.1f);
-        if (!IsAlive) return;
-        _mScreen?.CurrentScreenState.Subscribe(this, static (s, p) =>
-        {
-            if (s == ScreenState.Field) p.TryStartFieldTips();
-            else p.ClearTips();
-        }).AddTo(ShowtimeDisposables);
-        _mField?.OnItemSpawned.Subscribe(this, static (_, p) => p.TryStartFieldTips()).AddTo(ShowtimeDisposables);
+        if (IsAlive) await Display();
     }
 
     /// <summary>Stops every tip (not while <see cref="BlockTutorial"/> is set).</summary>
