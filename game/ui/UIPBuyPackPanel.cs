@@ -11,46 +11,20 @@ namespace Quorvale.UI;
 /// The pack offer the field opens when the energy runs out before the starter pack is bought: the pack's coins (the
 /// whole price of the village) and energy, its price, and the way back to the field.
 /// </summary>
-public class UIPBuyPackPanel : UISelfDependentPanel, IBackClosable
+public class UIPBuyPackPanel : UIPShopBase, IBackClosable
 {
-    private MPersistentData? _mData;
-    private MConfig? _mConfig;
-    private MPurchase? _mPurchase;
-    private MScreenManager? _mScreen;
-    private MAnalytics? _mAnalytics;
-    private MAdsManager? _mAdsManager;
-
     public Button? ReturnButton { get; set; }
 
     /// <summary>Kept for the layout; the offer is taken through its pack buttons.</summary>
     public Button? AcceptButton { get; set; }
 
-    public UIEPurchaseItemPromo[] PurchaseItemPromoButtons { get; set; } = Array.Empty<UIEPurchaseItemPromo>();
-
-    protected override async Task OnCreation()
-    {
-        _mData = await Managers.ResolveAsync<MPersistentData>();
-        _mConfig = await Managers.ResolveAsync<MConfig>();
-        _mPurchase = await Managers.ResolveIfMadeAsync<MPurchase>();
-        _mScreen = await Managers.ResolveAsync<MScreenManager>();
-        _mAnalytics = await Managers.ResolveIfMadeAsync<MAnalytics>();
-        _mAdsManager = await Managers.ResolveIfMadeAsync<MAdsManager>();
-    }
-
     protected override void OnShowBegin()
     {
         _mAnalytics?.LogPopUpEvent(new Dictionary<string, string> { ["Type"] = "Promo", ["Text"] = "" });
         if (_mData is null || _mConfig is null) return;
-        var village = _mData.CurrentVillageNumber.Value;
-        foreach (var promo in PurchaseItemPromoButtons)
-        {
-            var id = promo.Id.ToString();
-            var pack = _mConfig.Purchases.PurchaseMegaPacks.FirstOrDefault(p => p.PurchaseId == promo.Id);
-            if (pack is null) continue;
-            var price = _mPurchase?.PriceTextReverse(id) ?? "$" + MPurchase.FormatPrice(pack.PurchasePrice);
-            promo.Show(_mConfig.VillagePrices.GetFullPriceForVillageString(village), pack.PurchaseCoinsIconSprite, price);
-            promo.ShowEnergy(pack.PurchaseEnergyCount.ToString(System.Globalization.CultureInfo.InvariantCulture), pack.PurchaseEnergyIconSprite);
-        }
+        // every pack here shows the whole price of the village in coins
+        var coins = _mConfig.VillagePrices.GetFullPriceForVillageString(_mData.CurrentVillageNumber.Value);
+        FillPromotions(_ => coins, id => _mPurchase?.PriceTextReverse(id) ?? "$" + CataloguePrice(id));
     }
 
     protected override void OnShowEnd()

@@ -15,7 +15,7 @@ namespace Quorvale.UI;
 /// The shop: the player's coins and energy, the starter-pack promotion until it is bought, one button per coin and
 /// energy product, the rewarded-advertisement energy offer, and the button back to the screen it was opened over.
 /// </summary>
-public class UIPShop : UISelfDependentPanel, IBackClosable
+public class UIPShop : UIPShopBase, IBackClosable
 {
     /// <summary>The list's width and its height without and with the promotions.</summary>
     public const float ListWidth = 1062, ListHeight = 3100, ListHeightWithPromotions = 3600;
@@ -28,17 +28,10 @@ public class UIPShop : UISelfDependentPanel, IBackClosable
 
     public static readonly Vector2 ListPosition = Vector2.Zero, ListPositionWithPromotions = new(0, -500), ListPositionAfterPromotion = new(0, -50);
 
-    private MPersistentData? _mData;
-    private MConfig? _mConfig;
-    private MPurchase? _mPurchase;
-    private MScreenManager? _mScreen;
-    private MAnalytics? _mAnalytics;
-
     public Text? GoldDisplay { get; set; }
     public Text? EnergyDisplay { get; set; }
     public Button? SideMenuButton { get; set; }
     public UIEPurchaseItem[] PurchaseItemsButtons { get; set; } = Array.Empty<UIEPurchaseItem>();
-    public UIEPurchaseItemPromo[] PurchaseItemPromoButtons { get; set; } = Array.Empty<UIEPurchaseItemPromo>();
     public ScrollView? ScrollRect { get; set; }
 
     /// <summary>Everything below the promotions; it moves up by <see cref="PromotionsHeight"/> when they hide.</summary>
@@ -59,15 +52,6 @@ public class UIPShop : UISelfDependentPanel, IBackClosable
     /// <summary>The top of the energy products with the offer slot in use and without it.</summary>
     public float EnergyTopWithOffer { get; set; }
     public float EnergyTopWithoutOffer { get; set; }
-
-    protected override async Task OnCreation()
-    {
-        _mData = await Managers.ResolveAsync<MPersistentData>();
-        _mConfig = await Managers.ResolveAsync<MConfig>();
-        _mPurchase = await Managers.ResolveIfMadeAsync<MPurchase>();
-        _mScreen = await Managers.ResolveAsync<MScreenManager>();
-        _mAnalytics = await Managers.ResolveIfMadeAsync<MAnalytics>();
-    }
 
     protected override void OnShowBegin()
     {
@@ -179,21 +163,13 @@ public class UIPShop : UISelfDependentPanel, IBackClosable
             if (entry is null) continue;
             button.Show(Number(catalogue.GetPurchaseCountById(village, id)), entry.PurchaseIconSprite, Price(id));
         }
-        foreach (var promo in PurchaseItemPromoButtons)
-        {
-            var id = promo.Id.ToString();
-            var pack = catalogue.PurchaseMegaPacks.FirstOrDefault(p => p.PurchaseId == promo.Id);
-            if (pack is null) continue;
-            var coins = id == MPurchase.StarterPack
-                ? _mConfig.VillagePrices.GetFullPriceForVillageString(village)
-                : catalogue.GetPurchaseCountById(village, id).ToString(CultureInfo.InvariantCulture);
-            promo.Show(coins, pack.PurchaseCoinsIconSprite, Price(id));
-            promo.ShowEnergy(pack.PurchaseEnergyCount.ToString(CultureInfo.InvariantCulture), pack.PurchaseEnergyIconSprite);
-        }
+        // the starter pack is worth the whole village; the other packs their own amount
+        FillPromotions(id => id == MPurchase.StarterPack
+            ? _mConfig.VillagePrices.GetFullPriceForVillageString(village)
+            : catalogue.GetPurchaseCountById(village, id).ToString(CultureInfo.InvariantCulture), Price);
     }
 
-    private string Price(string id) => _mPurchase?.PriceText(id)
-        ?? MPurchase.FormatPrice(_mConfig?.Purchases.GetLocalPriceForPurchase(id) ?? 0f) + "$";
+    private string Price(string id) => _mPurchase?.PriceText(id) ?? CataloguePrice(id) + "$";
 
     private static string Number(int value) => value.ToString("N0", CultureInfo.CurrentCulture);
 

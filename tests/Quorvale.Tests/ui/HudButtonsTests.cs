@@ -139,6 +139,32 @@ public sealed class HudButtonsTests
         Assert.False(Hud.GameObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("MapButton", ScreenState.Map)]
+    [InlineData("VillageShopButton", ScreenState.Build)]
+    [InlineData("PlayButton", ScreenState.Field)]
+    public void The_map_build_and_play_choices_move_to_their_screens(string choice, ScreenState expected)
+    {
+        using var rig = Rig();
+        if (expected == ScreenState.Field)
+        {
+            _ = rig.Screen.MoveScreenToVillage(null);
+            rig.StepUntil("the village", () => rig.Screen.CurrentScreenState.Value == ScreenState.Build, 3f);
+            rig.Seconds(0.6f);
+        }
+        var sidebar = OpenSidebar(rig);
+        var button = (Tarnwick.Engine.UI.Button)typeof(UIPSidebar).GetProperty(choice)!.GetValue(sidebar)!;
+        ScreenNavigationTests.Click(rig, button);
+        rig.StepUntil("the screen " + expected, () => rig.Screen.CurrentScreenState.Value == expected, 5f);
+        Assert.False(sidebar.GameObject.ActiveSelf);
+        if (choice == "VillageShopButton")
+        {
+            // the village opens with its building list over it
+            rig.StepUntil("the building list", () => UIM.ResolveUIEntity<UIPBuildingPanel>() is { GameObject.ActiveSelf: true }, 5f);
+            Assert.False(UIM.ResolveUIEntity<UIPVillageScreen>()!.GameObject.ActiveSelf);
+        }
+    }
+
     [Fact]
     public void The_name_choice_opens_the_name_panel_and_the_back_key_closes_the_side_panel()
     {
