@@ -33,7 +33,7 @@ public class MFlyingAnimations : Manager<MFlyingAnimations>
     private readonly SpriteRenderer[] _flyingSprites = new SpriteRenderer[SpritePoolSize];
     private readonly int[] _spriteFlights = new int[SpritePoolSize];
     private int _lastUsedSprite;
-    private ParticleEmitter? _collectionBurst;
+    private ParticleEmitter? _collectionBurst, _shieldBurst;
     private GameObject? _maxGradeItem;
     private Sequence? _mySequence;
 
@@ -74,6 +74,19 @@ public class MFlyingAnimations : Manager<MFlyingAnimations>
                 StartRotation = new FloatRange(-20f, 20f), AngularVelocity = new FloatRange(-90f, 90f),
                 SizeOverLife = new AnimationCurve(new Keyframe(0, 0.3f), new Keyframe(0.35f, 1.1f), new Keyframe(1, 0.6f)),
                 ColorOverLife = ColorGradient.FadeOut(Color.White), Sprite = assets.Sprite("sparkles"),
+            },
+        });
+        // a fourth shield has no slot to fill: its pieces burst out of the full display instead
+        _shieldBurst = new GameObject("ShieldBurst", Transform).AddComponent(new ParticleEmitter
+        {
+            SortingOrder = FlightOrder + 2,
+            Settings = new ParticleSettings
+            {
+                Looping = false, PlayOnEnable = false, RateOverTime = 0f, MaxParticles = 16, Space = ParticleSpace.World,
+                StartLifetime = new FloatRange(0.45f, 0.6f), StartSpeed = new FloatRange(2.5f, 4f), Spread = 360f, Drag = 3f,
+                StartSize = new FloatRange(0.35f, 0.5f), StartRotation = new FloatRange(-40f, 40f), AngularVelocity = new FloatRange(-180f, 180f),
+                SizeOverLife = new AnimationCurve(new Keyframe(0, 0.6f), new Keyframe(0.3f, 1.1f), new Keyframe(1, 0.4f)),
+                ColorOverLife = ColorGradient.FadeOut(Color.White), Sprite = assets.Sprite("shield_1"),
             },
         });
         for (var i = 0; i < SpritePoolSize; i++)
@@ -128,9 +141,30 @@ public class MFlyingAnimations : Manager<MFlyingAnimations>
         burst.Emit(1);
     }
 
-    /// <summary>A shield flies to the shield display <paramref name="shieldNum"/> (at most the third); the landing is told where it arrived.</summary>
-    public void AnimateShield(Vector2 start, int shieldNum, Action<Vector2>? onCompleted)
+    /// <summary>Fourth shields landed so far: each bursts into pieces at the full display.</summary>
+    public int ShieldBursts { get; private set; }
+
+    private void ShieldBurst(Vector2 at)
     {
+        ShieldBursts++;
+        if (_shieldBurst is not { IsAlive: true } burst) return;
+        burst.Transform.Position = at;
+        burst.Emit(10);
+    }
+
+    /// <summary>
+    /// A shield flies to the shield display <paramref name="shieldNum"/> (at most the third); the landing is told where
+    /// it arrived. <paramref name="maxShield"/> false: every display was already full, so it bursts there (its coins are
+    /// the caller's to fly on from that point).
+    /// </summary>
+    public void AnimateShield(Vector2 start, int shieldNum, bool maxShield, Action<Vector2>? onCompleted)
+    {
+        if (!maxShield) onCompleted = At(onCompleted);
+        Action<Vector2>? At(Action<Vector2>? landed) => at =>
+        {
+            landed?.Invoke(at);
+            ShieldBurst(at);
+        };
         var slot = Math.Min(shieldNum, 2);
         var target = ShieldDisplay(slot) ?? start;
         if (UIM.ResolveUIEntity<UIPShield>() is { } panel && UIM.ResolveUIEntity<UIPGameplay>() is { ShieldDisplay: { } shields } && slot < shields.Length)

@@ -198,6 +198,6 @@ public partial class MMergeField
             };
         }
         if (_mFly is null) landing(from);
-        else _mFly.AnimateShield(from, Math.Min(shieldNum, FieldRewards.MaxShields - 1), landing);
+        else _mFly.AnimateShield(from, Math.Min(shieldNum, FieldRewards.MaxShields - 1), FieldRewards.ShieldAdds(shieldNum), landing);
     }
 }

@@ -94,12 +94,13 @@ public sealed class FlightTests
         var fly = rig.Fly;
         rig.StepUntil("the start's flights to land", () => fly.InFlight == 0);
         var arrivals = new List<Vector2>();
-        fly.AnimateShield(Vector2.Zero, 2, arrivals.Add);
+        fly.AnimateShield(Vector2.Zero, 2, true, arrivals.Add);
         rig.StepUntil("the shield to land", () => arrivals.Count == 1, 5f);
-        fly.AnimateShield(Vector2.Zero, 3, arrivals.Add);
+        fly.AnimateShield(Vector2.Zero, 3, true, arrivals.Add);
         rig.StepUntil("the fourth shield to land", () => arrivals.Count == 2, 5f);
         Assert.Equal(arrivals[0], arrivals[1]);
         Assert.NotEqual(Vector2.Zero, arrivals[1]);
+        Assert.Equal(0, fly.ShieldBursts);   // both had a slot to fill
     }
 
     [Fact]
@@ -125,6 +126,7 @@ public sealed class FlightTests
         var block = Enumerable.Range(fly.Coins.Next - FieldRewards.FourShieldFlyingCoins, FieldRewards.FourShieldFlyingCoins).ToArray();
         Assert.All(block, i => Assert.True(fly.Coins.Flying[i] && Vector2.Distance(fly.Coins.Positions[i], third) < 1f,
             $"coin {i} at {fly.Coins.Positions[i]}, the display at {third}"));
+        Assert.Equal(1, fly.ShieldBursts);
         Assert.Equal(3, rig.Data.Shields.Value);
         rig.StepUntil("the shield's coins to land", () => rig.Data.OwedCoins.Value == 0, 3f);
         Assert.Equal(money + price + rig.Config.Core.AnyMerge, rig.Data.Money.Value);

@@ -189,7 +189,7 @@ public class AttackTests
         var panel = UIM.ResolveUIEntity<UIPShield>()!;
         var slot = UIM.ResolveUIEntity<UIPGameplay>()!.ShieldDisplay[1].RectTransform.ScreenRect;
         var landed = 0;
-        rig.Fly.AnimateShield(System.Numerics.Vector2.Zero, 1, _ => landed++);
+        rig.Fly.AnimateShield(System.Numerics.Vector2.Zero, 1, true, _ => landed++);
         rig.Step();
         Assert.True(panel.GameObject.ActiveSelf);
         Assert.Equal(UIPShield.ShowCentre, panel.TransShield!.AnchoredPosition);
