@@ -3,6 +3,7 @@ using Quorvale.UI;
 using R3;
 using Tarnwick.Core.Extensions;
 using Tarnwick.Core.UI;
+using Tarnwick.Utilities;
 
 namespace Quorvale.AppManagers;
 
@@ -65,6 +66,8 @@ public partial class MTutor
 
     private void OnVillageForBuilding(UIPVillageScreen? village)
     {
+        // the building tip taps on the buildings' own buy buttons: they show from here on
+        _mData.BuildButtonsEnabled.Value = true;
         var open = village?.OpenBuildingPanelButton;
         if (open is null) return;
         open.GameObject.SetActive(true);
@@ -95,7 +98,9 @@ public partial class MTutor
             HintDone();
             LogTutorStepFinish();
             _currentTutorDisposable.Clear();
-            NextStep();
+            // once the merge is done: the crown stays on the field for the selling lesson rather than being paid
+            // out as a top grade merged with selling open
+            StartCoroutine(CorCol.DelayByFrame(NextStep));
         });
     }
 
