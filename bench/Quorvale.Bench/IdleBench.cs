@@ -4,8 +4,9 @@ using System.Globalization;
 namespace Quorvale.Bench;
 
 /// <summary>
-/// What an idle field costs: the game in its window (paced as it plays) on a returning player's field with nothing
-/// moving, its process's CPU time over a stretch of seconds once it is up; the same with every frame drawn, for scale.
+/// What an idle field costs: the game in its window (paced as it plays) on a returning player's field, its process's
+/// CPU time over a stretch of seconds once it is up: a full field, where nothing moves; a field with room, where the
+/// finger taps on the add-item button; the latter with every frame drawn, for scale.
 /// </summary>
 public static class IdleBench
 {
@@ -17,20 +18,21 @@ public static class IdleBench
         try
         {
             var inv = CultureInfo.InvariantCulture;
-            foreach (var always in new[] { false, true })
+            foreach (var (always, full) in new[] { (false, true), (false, false), (true, false) })
             {
-                var share = Measure(self, cache, seconds, always);
-                Console.WriteLine(string.Create(inv, $"idle field, {(always ? "every frame drawn" : "drawn when it changes")}: {share:0.0} % of one core over {seconds:0} s"));
+                var share = Measure(self, cache, seconds, always, full);
+                var what = full ? "full field (nothing moves)" : "field with room (the finger taps)";
+                Console.WriteLine(string.Create(inv, $"idle {what}, {(always ? "every frame drawn" : "drawn when it changes")}: {share:0.0} % of one core over {seconds:0} s"));
             }
         }
         finally { Directory.Delete(cache, true); }
         return 0;
     }
 
-    private static double Measure(string self, string cache, float seconds, bool always)
+    private static double Measure(string self, string cache, float seconds, bool always, bool full)
     {
         var psi = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { self, "idle-game", cache, (seconds + 4).ToString(CultureInfo.InvariantCulture), always ? "always" : "changes" })
+        foreach (var a in new[] { self, "idle-game", cache, (seconds + 4).ToString(CultureInfo.InvariantCulture), always ? "always" : "changes", full ? "full" : "room" })
             psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         p.ErrorDataReceived += (_, _) => { };

@@ -67,8 +67,13 @@ public static class ScreensFrameBench
         var settled = 0;
         RawFrame? direct = null;
         var box = default(Letterbox);
+        // BENCH_SHOT=file.png keeps a picture of the 50th measured frame; BENCH_NO_LAYERS=1 draws every layer call by call
+        var shot = Environment.GetEnvironmentVariable("BENCH_SHOT");
+        var noLayers = Environment.GetEnvironmentVariable("BENCH_NO_LAYERS") == "1";
         host.FrameDone += () =>
         {
+            if (noLayers && host.Renderer is { } renderer) renderer.CacheLayers = false;
+            if (shot is not null && game.Count == 50 && phase == 3 && !host.Renderer!.TrySaveScreenshot(shot, out var error)) Console.Error.WriteLine(error);
             var took = clock.Elapsed.TotalMilliseconds;
             switch (phase)
             {

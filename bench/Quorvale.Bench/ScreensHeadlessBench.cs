@@ -57,8 +57,8 @@ public static class ScreensHeadlessBench
         Console.WriteLine($"{screen}: {calls.Count} calls");
         foreach (var g in calls.GroupBy(c => c.Kind).OrderByDescending(g => g.Count()))
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {g.Count(),5} {g.Key,-20} {g.Sum(c => (double)c.Rect.Width * c.Rect.Height) / 1e6,8:0.00} M reference px"));
-        foreach (var c in calls.OrderByDescending(c => (double)c.Rect.Width * c.Rect.Height).Take(12))
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {c.Kind,-18} {c.Rect.Width,7:0} x {c.Rect.Height,-7:0} {c.Texture?.Name ?? c.Text ?? ""}"));
+        foreach (var c in calls.OrderByDescending(c => (double)c.Rect.Width * c.Rect.Height).Take(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 12))
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {c.Kind,-18} {c.Rect.Width,7:0} x {c.Rect.Height,-7:0} at {c.Rect.X,6:0}, {c.Rect.Y,-6:0} {c.Texture?.Name ?? c.Text ?? ""}"));
         return 0;
     }
 

@@ -93,7 +93,7 @@ public static class StartupBench
     /// The game's side: its start as the program makes it (the atlas read on a thread while the window opens, the
     /// first scene once it is open), over a store on disk that holds a returning player and a kept atlas.
     /// </summary>
-    public static int Game(string cacheFolder, float staySeconds = 0f, bool alwaysDraw = false)
+    public static int Game(string cacheFolder, float staySeconds = 0f, bool alwaysDraw = false, bool fullField = false)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var data = Directory.CreateTempSubdirectory("quorvale-start-").FullName;
@@ -109,6 +109,10 @@ public static class StartupBench
             store.SetInt("GameFirstPlay", 1);
             store.SetString("Item_1:0", "1Coin");
             store.SetString("Item_2:1", "0Energy");
+            // the first village's other seven cells, no two items alike: no room, so the finger's idle tip does not start
+            if (fullField)
+                foreach (var (cell, item) in new[] { ("2:0", "0Attack"), ("3:0", "0Shield"), ("1:1", "0Thief"), ("3:1", "0Chest"), ("1:2", "1Energy"), ("2:2", "1Attack"), ("3:2", "1Shield") })
+                    store.SetString("Item_" + cell, item);
             engine.Platform.Store = store;
             store.BindTo(engine);
             engine.Platform.DataFolder = data;

@@ -35,48 +35,71 @@ internal sealed class CachedLayer : IDisposable
     /// <summary>Works out <see cref="Bounds"/> from the kept calls.</summary>
     public void Measure()
     {
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        void Take(RectF r)
-        {
-            x0 = MathF.Min(x0, r.X); y0 = MathF.Min(y0, r.Y);
-            x1 = MathF.Max(x1, r.Right); y1 = MathF.Max(y1, r.Bottom);
-        }
-        for (var i = 0; i < Ops.Count; i++)
-        {
-            ref var op = ref Ops[i];
-            switch (op.Kind)
-            {
-                case DrawOpKind.Texture:
-                    var b = op.B;
-                    if (op.F1 == 0f) Take(new RectF(b.X - op.Origin.X, b.Y - op.Origin.Y, MathF.Abs(b.Width), MathF.Abs(b.Height)));
-                    else
-                    {
-                        // turned about (X, Y): anywhere within the farthest corner's distance
-                        var reach = new System.Numerics.Vector2(MathF.Max(MathF.Abs(op.Origin.X), MathF.Abs(b.Width - op.Origin.X)),
-                            MathF.Max(MathF.Abs(op.Origin.Y), MathF.Abs(b.Height - op.Origin.Y))).Length();
-                        Take(new RectF(b.X - reach, b.Y - reach, 2 * reach, 2 * reach));
-                    }
-                    break;
-                case DrawOpKind.Rect or DrawOpKind.RoundedRect or DrawOpKind.RoundedOutline or DrawOpKind.Stamp: Take(op.A); break;
-                case DrawOpKind.Circle or DrawOpKind.CircleOutline:
-                    Take(RectF.FromCenter(op.Origin, new System.Numerics.Vector2(2 * op.F1))); break;
-                case DrawOpKind.Line:
-                    Take(RectF.FromMinMax(System.Numerics.Vector2.Min(op.A.Position, op.A.Size), System.Numerics.Vector2.Max(op.A.Position, op.A.Size)).Inflate(op.F1, op.F1));
-                    break;
-                case DrawOpKind.Text:
-                    var font = (Font)op.Ref!;
-                    var size = op.F1;
-                    Take(new RectF(op.Origin.X - size, op.Origin.Y - size, font.Measure(op.Text, size) + 2 * size, size * (font.Metrics.LineHeight + 2f)));
-                    break;
-            }
-        }
-        if (x0 > x1) { Bounds = default; return; }
+        var all = Reach(Ops);
+        if (all.Width < 0) { Bounds = default; return; }
         // the fringe of shapes and filtering reach a pixel or two beyond the geometry
-        var w = Box.ToWindow(new RectF(x0, y0, x1 - x0, y1 - y0)).Inflate(3, 3);
+        var w = Box.ToWindow(all).Inflate(3, 3);
         int bx0 = Math.Clamp((int)MathF.Floor(w.X), 0, Box.WindowWidth), by0 = Math.Clamp((int)MathF.Floor(w.Y), 0, Box.WindowHeight);
         int bx1 = Math.Clamp((int)MathF.Ceiling(w.Right), 0, Box.WindowWidth), by1 = Math.Clamp((int)MathF.Ceiling(w.Bottom), 0, Box.WindowHeight);
         Bounds = (bx0, by0, Math.Max(0, bx1 - bx0), Math.Max(0, by1 - by0));
     }
+
+    /// <summary>The reference area all of <paramref name="ops"/> can touch; a negative width when none draws.</summary>
+    public static RectF Reach(DrawOpList ops)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (var i = 0; i < ops.Count; i++)
+        {
+            if (!TryReach(in ops[i], out var r)) continue;
+            x0 = MathF.Min(x0, r.X); y0 = MathF.Min(y0, r.Y);
+            x1 = MathF.Max(x1, r.Right); y1 = MathF.Max(y1, r.Bottom);
+        }
+        return x0 > x1 ? new RectF(0, 0, -1, -1) : new RectF(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    /// <summary>The reference area one call can touch, before fringes; false for calls that draw nothing themselves.</summary>
+    public static bool TryReach(in DrawOp op, out RectF r)
+    {
+        switch (op.Kind)
+        {
+            case DrawOpKind.Texture:
+                var b = op.B;
+                if (op.F1 == 0f) r = new RectF(b.X - op.Origin.X, b.Y - op.Origin.Y, MathF.Abs(b.Width), MathF.Abs(b.Height));
+                else
+                {
+                    // turned about (X, Y): anywhere within the farthest corner's distance
+                    var reach = new System.Numerics.Vector2(MathF.Max(MathF.Abs(op.Origin.X), MathF.Abs(b.Width - op.Origin.X)),
+                        MathF.Max(MathF.Abs(op.Origin.Y), MathF.Abs(b.Height - op.Origin.Y))).Length();
+                    r = new RectF(b.X - reach, b.Y - reach, 2 * reach, 2 * reach);
+                }
+                return true;
+            case DrawOpKind.Rect or DrawOpKind.RoundedRect or DrawOpKind.Stamp: r = op.A; return true;
+            case DrawOpKind.RoundedOutline: r = op.A.Inflate(op.F2, op.F2); return true;
+            case DrawOpKind.Circle: r = RectF.FromCenter(op.Origin, new System.Numerics.Vector2(2 * op.F1)); return true;
+            case DrawOpKind.CircleOutline: r = RectF.FromCenter(op.Origin, new System.Numerics.Vector2(2 * (op.F1 + op.F2))); return true;
+            case DrawOpKind.Line:
+                r = RectF.FromMinMax(System.Numerics.Vector2.Min(op.A.Position, op.A.Size), System.Numerics.Vector2.Max(op.A.Position, op.A.Size)).Inflate(op.F1, op.F1);
+                return true;
+            case DrawOpKind.Text:
+                var font = (Font)op.Ref!;
+                var size = op.F1;
+                r = new RectF(op.Origin.X - size, op.Origin.Y - size, font.Measure(op.Text, size) + 2 * size, size * (font.Metrics.LineHeight + 2f));
+                return true;
+            default: r = default; return false;
+        }
+    }
+
+    /// <summary>A scrolling layer: its texture holds <see cref="Region"/> of the window as it was drawn, a few screens tall.</summary>
+    public bool Scrolls;
+
+    /// <summary>The window pixels the texture of a scrolling layer holds (its top-left is texel 0, 0), as drawn.</summary>
+    public (int X, int Y, int W, int H) Region;
+
+    /// <summary>How far, in reference pixels, the scrolling layer's calls moved since its texture was drawn.</summary>
+    public System.Numerics.Vector2 Shift;
+
+    /// <summary>Whether the last frame drew this scrolling layer moved from its texture.</summary>
+    public bool Moved;
 
     /// <summary>Whether it holds the whole window up to its end (bars and clear included), so it is copied, not blended.</summary>
     public bool Opaque;
@@ -88,14 +111,35 @@ internal sealed class CachedLayer : IDisposable
     /// <summary>True while the texture is behind the kept calls (the layer was drawn directly instead).</summary>
     public bool Stale;
 
+    /// <summary>
+    /// What the frame does with the layer, given whether its texture shows this frame's calls (<paramref name="same"/>,
+    /// moved or not) and may be put down as it is (<paramref name="usable"/>): a layer whose calls changed
+    /// <see cref="DirectAfterChanges"/> frames in a row is drawn with the frame until they hold still or only move,
+    /// as caching it would cost a texture pass and a copy every frame for nothing.
+    /// </summary>
+    public LayerStep Next(bool same, bool usable = true)
+    {
+        ChangedInARow = same ? 0 : ChangedInARow + 1;
+        if (ChangedInARow >= DirectAfterChanges) { Stale = true; return LayerStep.Direct; }
+        if (same && !Stale && usable) return LayerStep.FromTexture;
+        Stale = false;
+        return LayerStep.Redraw;
+    }
+
+    /// <summary>After how many frames in a row of changed calls a layer is drawn directly until it settles.</summary>
+    public const int DirectAfterChanges = 3;
+
     /// <summary>Whether the texture still shows ops [<paramref name="from"/>, <paramref name="to"/>) in <paramref name="box"/>.</summary>
     public bool Shows(DrawOpList frame, int from, int to, Letterbox box, bool opaque, RlColor bars) =>
         Target.Id != 0 && Box == box && Opaque == opaque && (!opaque || Bars.Equals(bars)) && Ops.SameRange(0, Ops.Count, frame, from, to);
 
     /// <summary>Makes sure the texture has the window's size; a new one starts empty.</summary>
-    public void Fit(Letterbox box)
+    public void Fit(Letterbox box) => Fit(box.WindowWidth, box.WindowHeight);
+
+    /// <summary>Makes sure the texture is <paramref name="width"/> × <paramref name="height"/>; a new one starts empty.</summary>
+    public void Fit(int width, int height)
     {
-        int w = Math.Max(1, box.WindowWidth), h = Math.Max(1, box.WindowHeight);
+        int w = Math.Max(1, width), h = Math.Max(1, height);
         if (Target.Id != 0 && Target.Texture.Width == w && Target.Texture.Height == h) return;
         if (Target.Id != 0) Raylib.UnloadRenderTexture(Target);
         Target = Raylib.LoadRenderTexture(w, h);

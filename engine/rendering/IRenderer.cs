@@ -47,6 +47,12 @@ public interface IRenderer
     /// </summary>
     void BeginLayer(int key) { }
 
+    /// <summary>
+    /// A layer whose calls move together, all by the same offset, from frame to frame (a scrolled map): a renderer that
+    /// caches keeps it over a few screens around the view and moves the picture instead of drawing the calls again.
+    /// </summary>
+    void BeginScrollingLayer(int key) => BeginLayer(key);
+
     void EndLayer() { }
 
     /// <summary>

@@ -11,7 +11,7 @@ namespace Tarnwick.Engine.Rendering;
 /// window-sized render target under a reference-to-window transform, with the letterbox bars around it, then onto the
 /// screen in one copy. Needs the window (a GL context) for its whole life.
 /// </summary>
-public sealed class RaylibRenderer : IRenderer, IDisposable
+public sealed partial class RaylibRenderer : IRenderer, IDisposable
 {
     // a screen that did not change is still put on the window now and then, in case the window system lost it
     private const double RepresentAfterSeconds = 5.0;
@@ -137,84 +137,6 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _shownBox = _box;
         _shownBars = bars;
         _anyShown = true;
-    }
-
-    /// <summary>
-    /// Finds the outermost layer runs of the frame and draws again the ones whose ops or window changed. A run that
-    /// opens the frame takes the frame's clear and bars in too: it is then an opaque picture of the window so far,
-    /// copied instead of blended.
-    /// </summary>
-    private int UpdateLayers(RlColor bars)
-    {
-        _runs.Clear();
-        var redrawn = 0;
-        for (var i = 0; i < _ops.Count; i++)
-        {
-            if (_ops[i].Kind != DrawOpKind.BeginLayer) continue;
-            var key = BitConverter.SingleToInt32Bits(_ops[i].F1);
-            var end = i + 1;
-            for (var depth = 1; end < _ops.Count; end++)
-            {
-                var k = _ops[end].Kind;
-                if (k == DrawOpKind.BeginLayer) depth++;
-                else if (k == DrawOpKind.EndLayer && --depth == 0) break;
-            }
-            var occurrence = 0;
-            foreach (var r in _runs) if (r.layer.Key == key) occurrence++;
-            var layer = Layer(key, occurrence);
-            layer.LastUsedFrame = _frames;
-            var opaque = i == 1 && _ops[0].Kind == DrawOpKind.Rect; // nothing before it but the frame's clear
-            var from = opaque ? 0 : i + 1;
-            var same = layer.Shows(_ops, from, end, _box, opaque, bars);
-            layer.ChangedInARow = same ? 0 : layer.ChangedInARow + 1;
-            if (layer.ChangedInARow >= DirectAfterChanges)
-            {
-                // scrolling or animating: caching it would cost a texture pass and a copy every frame for nothing, so
-                // its calls are kept (to see when it settles) and drawn with the rest of the frame
-                layer.Box = _box;
-                layer.Opaque = opaque;
-                layer.Bars = bars;
-                layer.Ops.CopyFrom(_ops, from, end);
-                layer.Stale = true;
-                i = end;
-                continue;
-            }
-            if (!same || layer.Stale)
-            {
-                layer.Stale = false;
-                layer.Fit(_box);
-                layer.Box = _box;
-                layer.Opaque = opaque;
-                layer.Bars = bars;
-                layer.Ops.CopyFrom(_ops, from, end);
-                layer.Measure();
-                Raylib.BeginTextureMode(layer.Target);
-                Raylib.ClearBackground(opaque ? bars : new RlColor(0, 0, 0, 0));
-                _replay.BeginPass(_box, _shader);
-                for (var j = 0; j < layer.Ops.Count; j++)
-                    if (layer.Ops[j].Kind is not (DrawOpKind.BeginLayer or DrawOpKind.EndLayer)) _replay.Play(in layer.Ops[j]);
-                _replay.EndPass();
-                Raylib.EndTextureMode();
-                redrawn++;
-            }
-            _runs.Add((opaque ? 0 : i, Math.Min(end, _ops.Count - 1), layer));
-            i = end;
-        }
-        // a layer no screen has drawn for a while gives its texture back
-        for (var i = _layers.Count - 1; i >= 0; i--)
-            if (_frames - _layers[i].LastUsedFrame > 600) { _layers[i].Dispose(); _layers.RemoveAt(i); }
-        return redrawn;
-    }
-
-    /// <summary>After how many frames in a row of changed calls a layer is drawn directly until it settles.</summary>
-    private const int DirectAfterChanges = 3;
-
-    private CachedLayer Layer(int key, int occurrence)
-    {
-        foreach (var l in _layers) if (l.Key == key && l.Occurrence == occurrence) return l;
-        var made = new CachedLayer(key, occurrence);
-        _layers.Add(made);
-        return made;
     }
 
     // the last frame again, from the target, for a window that may have lost it
@@ -343,6 +265,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         ref var op = ref _ops.Add(DrawOpKind.BeginLayer);
         op.F1 = BitConverter.Int32BitsToSingle(key);
         _layerDepth++;
+    }
+
+    public void BeginScrollingLayer(int key)
+    {
+        BeginLayer(key);
+        _ops[_ops.Count - 1].F2 = 1f;
     }
 
     public void EndLayer()

@@ -113,6 +113,18 @@ internal sealed class RaylibReplay
         var tex = layer.Target.Texture;
         var opaque = layer.Opaque;
         var (bx, by, bw, bh) = opaque ? (0, 0, tex.Width, tex.Height) : layer.Bounds;
+        var (tx, ty) = (bx, by); // the texel under window pixel (bx, by)
+        if (layer.Scrolls)
+        {
+            // the part of its region, moved by whole window pixels, that falls on the canvas
+            var m = layer.Shift * _box.Scale;
+            int mx = (int)MathF.Round(m.X) + layer.Region.X, my = (int)MathF.Round(m.Y) + layer.Region.Y;
+            var c = _box.Canvas;
+            int x0 = Math.Max(mx, (int)MathF.Floor(c.X)), y0 = Math.Max(my, (int)MathF.Floor(c.Y));
+            int x1 = Math.Min(mx + layer.Region.W, (int)MathF.Ceiling(c.Right)), y1 = Math.Min(my + layer.Region.H, (int)MathF.Ceiling(c.Bottom));
+            (bx, by, bw, bh) = (x0, y0, x1 - x0, y1 - y0);
+            (tx, ty) = (x0 - mx, y0 - my);
+        }
         if (bw <= 0 || bh <= 0) return;
         Batch(tex.Id);
         if (opaque) Rlgl.SetBlendFactorsSeparate(Rlgl.ONE, Rlgl.ZERO, Rlgl.ONE, Rlgl.ZERO, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
@@ -122,7 +134,7 @@ internal sealed class RaylibReplay
         var dest = new Rectangle((bx - _box.Canvas.X) * k, (by - _box.Canvas.Y) * k, bw * k, bh * k);
         _shapes.CountQuad();
         // a render texture's rows run bottom up
-        Raylib.DrawTexturePro(tex, new Rectangle(bx, tex.Height - by - bh, bw, -bh), dest, Vector2.Zero, 0f, Encoded(Color.White, 0f));
+        Raylib.DrawTexturePro(tex, new Rectangle(tx, tex.Height - ty - bh, bw, -bh), dest, Vector2.Zero, 0f, Encoded(Color.White, 0f));
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         _newBatch = true;

@@ -17,6 +17,12 @@ public abstract class Renderer2D : Behaviour
     /// </summary>
     public int CacheLayer { get; set; }
 
+    /// <summary>
+    /// Whether the cached layer moves as a whole (its lowest member decides): kept over a few screens around the view
+    /// and moved with it, so scrolling copies one picture instead of drawing the layer's calls again.
+    /// </summary>
+    public bool LayerScrolls { get; set; }
+
     /// <summary>Draws in reference pixels through the camera.</summary>
     public abstract void Draw(Rendering.IRenderer renderer, Camera camera);
 

@@ -12,7 +12,13 @@ namespace Tarnwick.Engine.World;
 internal sealed class ViewCulling : IRenderer
 {
     private bool _stampPassed;
-    private static readonly RectF View = new(0, 0, Engine.ReferenceWidth, Engine.ReferenceHeight);
+    private static readonly RectF Screen = new(0, 0, Engine.ReferenceWidth, Engine.ReferenceHeight);
+
+    // a scrolling layer keeps what lies within a screen of the view, so it can be moved that far before it is drawn
+    // again; only once one of its calls showed, so a scrolled screen beside the one in view leaves nothing in the frame
+    private static readonly RectF AroundScreen = Screen.Inflate(Engine.ReferenceWidth, Engine.ReferenceHeight);
+    private RectF _view = Screen;
+    private bool _pendingScrolls, _inScrolling;
 
     private IRenderer _inner = null!;
     private int _hiddenClips;
@@ -28,6 +34,8 @@ internal sealed class ViewCulling : IRenderer
         _hiddenClips = 0;
         _pendingLayer = 0;
         _layerOpen = false;
+        _inScrolling = false;
+        _view = Screen;
         return this;
     }
 
@@ -35,20 +43,22 @@ internal sealed class ViewCulling : IRenderer
 
     public void EndFrame() => _inner.EndFrame();
 
-    private static bool Shows(float left, float top, float right, float bottom) =>
-        Math.Min(left, right) < View.Right && Math.Max(left, right) > View.Left && Math.Min(top, bottom) < View.Bottom && Math.Max(top, bottom) > View.Top;
+    private bool Shows(float left, float top, float right, float bottom) =>
+        Math.Min(left, right) < _view.Right && Math.Max(left, right) > _view.Left && Math.Min(top, bottom) < _view.Bottom && Math.Max(top, bottom) > _view.Top;
 
-    private static bool Shows(RectF r) => Shows(r.X, r.Y, r.Right, r.Bottom);
+    private bool Shows(RectF r) => Shows(r.X, r.Y, r.Right, r.Bottom);
 
-    private static bool Shows(Vector2 centre, float reach) => Shows(centre.X - reach, centre.Y - reach, centre.X + reach, centre.Y + reach);
+    private bool Shows(Vector2 centre, float reach) => Shows(centre.X - reach, centre.Y - reach, centre.X + reach, centre.Y + reach);
 
     // true when the call goes through: inside no hidden clip, and the layer it belongs to opened first
     private bool Pass(bool shows)
     {
         if (_hiddenClips > 0 || !shows) return false;
+        if (_inScrolling) _view = AroundScreen;
         if (_pendingLayer != 0)
         {
-            _inner.BeginLayer(_pendingLayer);
+            if (_pendingScrolls) _inner.BeginScrollingLayer(_pendingLayer);
+            else _inner.BeginLayer(_pendingLayer);
             _pendingLayer = 0;
             _layerOpen = true;
         }
@@ -104,8 +114,8 @@ internal sealed class ViewCulling : IRenderer
     {
         // a line box is well within two sizes high; the width is measured only for a line level with the view
         float top = position.Y - size, bottom = position.Y + 2 * size;
-        var shows = top < View.Bottom && bottom > View.Top && position.X - size < View.Right
-                    && (position.X + size > View.Left || position.X + font.Measure(text, size) + size > View.Left);
+        var shows = top < _view.Bottom && bottom > _view.Top && position.X - size < _view.Right
+                    && (position.X + size > _view.Left || position.X + font.Measure(text, size) + size > _view.Left);
         if (Pass(shows)) _inner.DrawText(font, text, position, size, color);
     }
 
@@ -122,10 +132,17 @@ internal sealed class ViewCulling : IRenderer
         _inner.PopClip();
     }
 
-    public void BeginLayer(int key)
+    public void BeginLayer(int key) => Begin(key, false);
+
+    public void BeginScrollingLayer(int key) => Begin(key, true);
+
+    private void Begin(int key, bool scrolls)
     {
         _pendingLayer = key;
+        _pendingScrolls = scrolls;
         _layerOpen = false;
+        _inScrolling = scrolls;
+        _view = Screen;
     }
 
     public void EndLayer()
@@ -133,6 +150,8 @@ internal sealed class ViewCulling : IRenderer
         if (_layerOpen) _inner.EndLayer();
         _pendingLayer = 0;
         _layerOpen = false;
+        _inScrolling = false;
+        _view = Screen;
     }
 
     public void BeginStamp(int key, RectF area)

@@ -59,7 +59,8 @@ public sealed class WorldRegistry
             if (r.CacheLayer != layer)
             {
                 if (layer != 0) renderer.EndLayer();
-                if (r.CacheLayer != 0) renderer.BeginLayer(r.CacheLayer);
+                if (r.CacheLayer != 0 && r.LayerScrolls) renderer.BeginScrollingLayer(r.CacheLayer);
+                else if (r.CacheLayer != 0) renderer.BeginLayer(r.CacheLayer);
                 layer = r.CacheLayer;
             }
             try { r.Draw(renderer, cam); }

@@ -92,6 +92,7 @@ public static class WorldScreens
         content.AddComponent(new MapBackdropRenderer
         {
             Area = new RectF(-6f, -16f, 12f, 3.4f * MapVillages + 26f), Islands = spots, SortingOrder = -100, CacheLayer = MapLayer,
+            LayerScrolls = true, // the map's art moves with the scroller as one picture
         });
 
         var lines = new MapWayLine[MapVillages - 1];

@@ -23,7 +23,8 @@ public static class UIPGameplayTemplate
         }
 
         var village = UiParts.IconButton("GoToVillageButton", t, new Vector2(30, 165), new Vector2(111, 105), PanelStyles.GreenButton, "house");
-        UiParts.Label("Label", village.Transform, new Vector2(0, 70), new Vector2(111, 34), "Village", 26, "Fredoka-Bold", outline: 2.5f);
+        // under the button, where it can be as big as the other labels a player must read
+        UiParts.Label("Label", village.Transform, new Vector2(-25, 104), new Vector2(161, 40), "Village", 34, "Fredoka-Bold", outline: 3f);
         panel.GoToVillageButton = village;
 
         UiParts.Panel("MoneyPill", t, new Vector2(198, 59), new Vector2(382, 68), PanelStyles.NavyPill);
@@ -32,7 +33,7 @@ public static class UIPGameplayTemplate
         panel.MoneyDisplay = UiParts.Label("MoneyDisplay", t, new Vector2(262, 59), new Vector2(250, 68), "0", 46, outline: 3f, align: TextAlign.Left);
         var plus = UiParts.IconButton("CoinsButton", t, new Vector2(517, 67), new Vector2(54, 54),
             PanelStyles.GreenButton with { Radius = 1000, BottomEdge = 4, OutlineWidth = 3, ShadowBlur = 4 }, null);
-        UiParts.Label("Plus", plus.Transform, Vector2.Zero, new Vector2(54, 50), "+", 46, "Fredoka-Bold");
+        UiParts.Label("Plus", plus.Transform, Vector2.Zero, new Vector2(54, 50), "+", 46, "Fredoka-Bold", outline: 2.5f);
         panel.CoinsButton = plus;
 
         UiParts.Panel("StarPill", t, new Vector2(646, 59), new Vector2(214, 68), PanelStyles.NavyPill);

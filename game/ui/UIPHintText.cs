@@ -88,6 +88,7 @@ public class UIPHintText : UISelfDependentPanel, IAutomationInfo
     {
         _shouldShow = true;
         _renderBehindUi = behindUi;
+        if (GameObject.ActiveSelf) SortOwnOrder(!behindUi);
         _showHintOnState = showOnState;
         _hintRequest++;
         _confirmDisposable.Clear();

@@ -112,7 +112,7 @@ public partial class UIPTipPointer : UISelfDependentPanel
     public void StartShowClickAt(Transform target)
     {
         ArgumentNullException.ThrowIfNull(target);
-        StopTipUnlessBlocked();
+        StopTip(); // a new tip replaces the running one, even while the tutorial blocks clears
         var at = ScreenPoint(target);
         Begin(TipKind.Click, target);
         _finger = FingerFor(at);
@@ -124,7 +124,7 @@ public partial class UIPTipPointer : UISelfDependentPanel
     public void StartShowingFastBuildingTip(IReadOnlyList<CVillageBuilding> buildings)
     {
         ArgumentNullException.ThrowIfNull(buildings);
-        StopTipUnlessBlocked();
+        StopTip();
         Begin(TipKind.Buildings);
         _buildings.Clear();
         _buildings.AddRange(OrderForFastBuilding(buildings));
@@ -136,7 +136,7 @@ public partial class UIPTipPointer : UISelfDependentPanel
     /// <summary>Shows a drag from <paramref name="start"/> to <paramref name="target"/>.</summary>
     public void StartShowDragAt(Transform start, Transform target)
     {
-        StopTipUnlessBlocked();
+        StopTip();
         Log("Drag");
         StartShowFieldMatch(start, target);
     }
@@ -146,7 +146,7 @@ public partial class UIPTipPointer : UISelfDependentPanel
     {
         ArgumentNullException.ThrowIfNull(item1);
         ArgumentNullException.ThrowIfNull(item2);
-        StopTipUnlessBlocked();
+        StopTip();
         Begin(TipKind.Drag, item1, item2);
         TargetDescription = "drag " + item1.Path + " to " + item2.Path;
     }
@@ -167,9 +167,6 @@ public partial class UIPTipPointer : UISelfDependentPanel
 
     /// <summary>The finger for a target at <paramref name="screen"/>: the left-hand one right of the middle.</summary>
     public TipFinger? FingerFor(Vector2 screen) => screen.X > Engine.ReferenceWidth / 2f ? TipFingerLeft : TipFingerRight;
-
-    // starting a tip replaces the running one even while the tutorial blocks clears
-    private void StopTipUnlessBlocked() => StopTip();
 
     /// <summary>Where <paramref name="target"/> shows, in reference pixels: a UI element's centre, a world object's position through the camera.</summary>
     public Vector2 ScreenPoint(Transform target)

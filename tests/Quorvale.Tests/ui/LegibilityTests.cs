@@ -17,14 +17,12 @@ namespace Quorvale.Tests.UI;
 public sealed class LegibilityTests(ITestOutputHelper output)
 {
     // the head-up display's village label and its coins button are being restyled with that panel; shown, not failed
-    private static readonly string[] RestyledWithTheHeadUpDisplay = { "Village", "+" };
-
     private void AssertLegible(string screen, IReadOnlyList<DrawCommand> frame, Color clear, params string[] mustSee)
     {
         var all = Legibility.Check(frame, clear, out var seen, out var contrasted);
         output.WriteLine($"{screen}: {seen.Count} texts, {contrasted} with a known background: {string.Join(" | ", seen)}");
         foreach (var f in all) output.WriteLine("  " + f);
-        var findings = all.Where(f => !RestyledWithTheHeadUpDisplay.Contains(f.Text)).ToList();
+        var findings = all.ToList();
         // the check looked at what the player needs here, and at the colours behind most of it
         Assert.All(mustSee, t => Assert.Contains(seen, s => s.Contains(t, StringComparison.Ordinal)));
         Assert.True(contrasted * 2 >= seen.Count, $"{screen}: the background of only {contrasted} of {seen.Count} texts was known");

@@ -73,4 +73,28 @@ public class ViewCullingTests
         Assert.Equal(new[] { DrawKind.PushClip, DrawKind.Rect, DrawKind.PopClip }, calls.Select(c => c.Kind));
         Assert.Equal(new RectF(10, 10, 10, 10), calls[1].Rect);
     }
+
+    [Fact]
+    public void A_scrolling_layer_in_view_keeps_what_lies_within_a_screen_of_it_and_one_beside_it_nothing()
+    {
+        var calls = Recorded(r =>
+        {
+            r.BeginScrollingLayer(2);
+            r.FillRect(new RectF(1200, 0, 9, 10), Color.White);    // beside the view, with nothing of its layer in it
+            r.FillRect(new RectF(1300, 100, 9, 10), Color.White);
+            r.EndLayer();
+            r.BeginScrollingLayer(3);
+            r.FillRect(new RectF(-1000, 2500, 9, 10), Color.White); // before any of the layer showed: judged by the view
+            r.FillRect(new RectF(0, 0, 1080, 1920), Color.White);   // in view
+            r.FillRect(new RectF(0, 2500, 10, 10), Color.White);   // a screen below: kept to scroll into
+            r.FillRect(new RectF(0, -1800, 11, 10), Color.White);  // above, as near
+            r.FillRect(new RectF(0, 3900, 12, 10), Color.White);   // two screens below: dropped
+            r.EndLayer();
+            r.BeginLayer(4);
+            r.FillRect(new RectF(0, 2500, 13, 10), Color.White);   // a plain layer keeps only what shows
+            r.EndLayer();
+            r.FillRect(new RectF(0, 2500, 14, 10), Color.White);   // and so does what follows the scrolling layer
+        });
+        Assert.Equal(new[] { 1080f, 10f, 11f }, calls.Select(c => c.Rect.Width));
+    }
 }

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Tarnwick.Engine.Rendering;
+
+namespace Tarnwick.Engine.Tests.Drawing;
+
+/// <summary>
+/// When the window renderer takes a cached layer from its texture, draws the texture again, or draws the calls with
+/// the frame; and when a scrolling layer's calls are only its texture's calls moved.
+/// </summary>
+public class CachedLayerTests
+{
+    // frames: S its texture shows the calls, U it shows them but may not be put down as it is (a scroll at rest between
+    // pixels, beyond its reach), C the calls changed; steps: T from the texture, R drawn again, D drawn with the frame
+    [Theory]
+    [InlineData("CSSS", "RTTT")]           // drawn once, then one picture
+    [InlineData("CCSCCS", "RRTRRT")]       // changes with a rest between never reach the bypass
+    [InlineData("CCCCCSS", "RRDDDRT")]     // three changes in a row: drawn with the frame, drawn once more when it settles
+    [InlineData("CCCSCCCC", "RRDRRRDD")]   // settling starts the count again
+    [InlineData("CSUS", "RTRT")]           // a texture that may not be used is drawn again, not bypassed
+    [InlineData("CCCUS", "RRDRT")]
+    public void A_layer_is_drawn_again_only_when_it_changed_and_directly_while_it_keeps_changing(string frames, string steps)
+    {
+        var layer = new CachedLayer(1, 0);
+        var taken = string.Concat(frames.Select(f => layer.Next(f != 'C', f != 'U') switch
+        {
+            LayerStep.FromTexture => 'T',
+            LayerStep.Redraw => 'R',
+            _ => 'D',
+        }));
+        Assert.Equal(steps, taken);
+    }
+
+    private static readonly Texture Picture = new("p", 100, 100);
+    private static readonly RectF Screen = new(0, 0, Engine.ReferenceWidth, Engine.ReferenceHeight);
+
+    // a map's worth of calls: the sea, an island on screen, one a screen below, a picture, a line, a clip
+    private static DrawOpList Map(Vector2 d, Action<DrawOpList>? change = null)
+    {
+        var ops = new DrawOpList();
+        ref var sea = ref ops.Add(DrawOpKind.RoundedRect);
+        sea.A = new RectF(-60 + d.X, -2000 + d.Y, 1200, 5320); sea.C1 = Color.White; sea.C2 = Color.Black;
+        ref var island = ref ops.Add(DrawOpKind.Circle);
+        island.Origin = new Vector2(300, 600) + d; island.F1 = 225; island.C1 = Color.White;
+        ref var below = ref ops.Add(DrawOpKind.Circle);
+        below.Origin = new Vector2(300, 2500) + d; below.F1 = 225; below.C1 = Color.White;
+        ref var picture = ref ops.Add(DrawOpKind.Texture);
+        picture.Ref = Picture; picture.A = new RectF(0, 0, 100, 100); picture.B = new RectF(250 + d.X, 550 + d.Y, 100, 100); picture.C1 = Color.White;
+        ref var line = ref ops.Add(DrawOpKind.Line);
+        line.A = new RectF(300 + d.X, 700 + d.Y, 500 + d.X, 900 + d.Y); line.F1 = 8; line.C1 = Color.White;
+        ref var clip = ref ops.Add(DrawOpKind.PushClip);
+        clip.A = new RectF(0 + d.X, 0 + d.Y, 1080, 1920);
+        ops.Add(DrawOpKind.PopClip);
+        change?.Invoke(ops);
+        return ops;
+    }
+
+    private static readonly (string What, Func<DrawOpList> Frame, bool Follows)[] Cases =
+    [
+        ("the same calls", () => Map(Vector2.Zero), true),
+        ("all moved up by a fraction of a pixel", () => Map(new Vector2(0, -37.25f)), true),
+        ("all moved sideways and down", () => Map(new Vector2(12.5f, 140f)), true),
+        ("one picture a pixel behind the rest", () => Map(new Vector2(0, -37.25f), o => o[3].B = o[3].B with { Y = o[3].B.Y + 1 }), false),
+        ("a visible island in another colour", () => Map(new Vector2(0, 10), o => o[1].C1 = Color.Black), false),
+        ("an island off the screen in another colour", () => Map(new Vector2(0, 10), o => o[2].C1 = Color.Black), true),
+        ("the island below scrolled into view and changed", () => Map(new Vector2(0, -900), o => o[2].C1 = Color.Black), false),
+        ("the island below scrolled into view unchanged", () => Map(new Vector2(0, -900)), true),
+        ("a picture more, off the screen", () => Map(new Vector2(0, 5), o => Added(o, new RectF(300, -700, 100, 100))), true),
+        ("a picture more, on the screen", () => Map(new Vector2(0, 5), o => Added(o, new RectF(300, 700, 100, 100))), false),
+        ("the line's end not moved with it", () => Map(new Vector2(0, 20), o => o[4].A = o[4].A with { Width = o[4].A.Width - 20 }), false),
+    ];
+
+    public static TheoryData<string> Frames => new(Cases.Select(c => c.What));
+
+    private static void Added(DrawOpList ops, RectF at)
+    {
+        ref var op = ref ops.Add(DrawOpKind.Texture);
+        op.Ref = Picture; op.A = new RectF(0, 0, 100, 100); op.B = at; op.C1 = Color.White;
+    }
+
+    [Theory]
+    [MemberData(nameof(Frames))]
+    public void A_scrolling_layer_follows_calls_that_only_moved_as_far_as_the_screen_shows(string what)
+    {
+        var (_, frame, follows) = Cases.Single(c => c.What == what);
+        var kept = Map(Vector2.Zero);
+        var now = frame();
+        Assert.True(follows == LayerShift.Follows(kept, now, 0, now.Count, Screen, out var shift), what);
+        if (follows) Assert.Equal(now[0].A.Position - kept[0].A.Position, shift);
+    }
+
+    [Fact]
+    public void A_stamp_is_never_taken_as_moved()
+    {
+        var a = new DrawOpList();
+        ref var s = ref a.Add(DrawOpKind.Stamp);
+        s.A = new RectF(100, 100, 50, 50);
+        var b = new DrawOpList();
+        ref var t = ref b.Add(DrawOpKind.Stamp);
+        t.A = new RectF(100, 110, 50, 50);
+        Assert.False(LayerShift.Follows(a, b, 0, 1, Screen, out _));
+        Assert.True(LayerShift.Follows(a, a, 0, 1, Screen, out _));
+    }
+}
