@@ -23,12 +23,13 @@ public sealed class SoakInvariants(int seed, MemorySettingsStore store)
     private string _fieldText = "";
     private int _raiders;
 
-    // attack and thief items on the field
+    // attack, thief and shield items on the field: the kinds a top grade takes off it (for a raid, or a shield that
+    // pays a fixed price when three are up)
     private static int Raiders(MPersistentData d)
     {
         var n = 0;
         foreach (var cell in d.FieldItems)
-            if (FieldCellFormat.TryParse(cell.Value, out _, out var type) && type is Configs.FieldItemTypes.Attack or Configs.FieldItemTypes.Thief) n++;
+            if (FieldCellFormat.TryParse(cell.Value, out _, out var type) && type is Configs.FieldItemTypes.Attack or Configs.FieldItemTypes.Thief or Configs.FieldItemTypes.Shield) n++;
         return n;
     }
 
@@ -166,7 +167,7 @@ public sealed class SoakInvariants(int seed, MemorySettingsStore store)
         if (_coins >= 0 && !raided)
         {
             if (coins < _coins) broken = Broken("coins change only by the rules", $"coins held, owed and spent on buildings fell from {_coins} to {coins}");
-            // two raid items merged into their top grade leave the field for the raid, whose coins are its own
+            // two raid or shield items merged into their top grade leave the field for what they bring, which pays by its own rules
             else if (value < _value && shields <= _shields && raiders >= _raiders)
                 broken = Broken("coins change only by the rules", $"coins and the field's sale value fell from {_value} to {value} with no shield won " +
                                                                   $"(field {_fieldText} before, {FieldText(d)} after; {d.Money.Value} coins held, {d.OwedCoins.Value} owed)");
