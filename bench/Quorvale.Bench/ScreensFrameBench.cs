@@ -119,7 +119,7 @@ public static class ScreensFrameBench
         var mg = BenchScreens.Median(game);
         var mr = BenchScreens.Median(raw);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{screen,-8} game {mg,7:0.000} ms   raylib {mr,7:0.000} ms   ratio {mg / mr:0.00}   ({box.WindowWidth}x{box.WindowHeight}; {last.Pictures} pictures, {last.PictureArea / 1e6:0.00} Mpx, {last.Glyphs} glyphs, {last.Ops} calls, {last.Batches} batches, {stats.Sum(x => x.LayersRedrawn)} layer redraws in {stats.Count} frames)"));
+            $"{screen,-8} game {mg,7:0.000} ms   raylib {mr,7:0.000} ms   ratio {mg / mr:0.00}   ({box.WindowWidth}x{box.WindowHeight}; {last.Pictures} pictures, {last.PictureArea / 1e6:0.00} Mpx, {last.Glyphs} glyphs, {last.Ops} calls, {last.Batches} batches, {stats.Sum(x => x.LayersRedrawn)} layer redraws and {stats.Count(x => x.Layers == 0)} frames with no layer from its texture in {stats.Count} frames)"));
         return 0;
     }
 }

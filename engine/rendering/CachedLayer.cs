@@ -32,16 +32,45 @@ internal sealed class CachedLayer : IDisposable
     /// </summary>
     public (int X, int Y, int W, int H) Bounds;
 
-    /// <summary>Works out <see cref="Bounds"/> from the kept calls.</summary>
+    /// <summary>
+    /// Bands of window rows, top to bottom, that hold all of <see cref="Bounds"/> the calls reach, each as wide as what
+    /// lies in it: a canvas with a bar at the top and buttons at the foot is laid over those two, not the whole window.
+    /// </summary>
+    public readonly List<(int X, int Y, int W, int H)> Bands = new();
+
+    private readonly List<RectF> _reaches = new();
+
+    /// <summary>Works out <see cref="Bounds"/> and <see cref="Bands"/> from the kept calls.</summary>
     public void Measure()
     {
-        var all = Reach(Ops);
-        if (all.Width < 0) { Bounds = default; return; }
-        // the fringe of shapes and filtering reach a pixel or two beyond the geometry
-        var w = Box.ToWindow(all).Inflate(3, 3);
-        int bx0 = Math.Clamp((int)MathF.Floor(w.X), 0, Box.WindowWidth), by0 = Math.Clamp((int)MathF.Floor(w.Y), 0, Box.WindowHeight);
-        int bx1 = Math.Clamp((int)MathF.Ceiling(w.Right), 0, Box.WindowWidth), by1 = Math.Clamp((int)MathF.Ceiling(w.Bottom), 0, Box.WindowHeight);
-        Bounds = (bx0, by0, Math.Max(0, bx1 - bx0), Math.Max(0, by1 - by0));
+        Bands.Clear();
+        _reaches.Clear();
+        for (var i = 0; i < Ops.Count; i++)
+            if (TryReach(in Ops[i], out var r)) _reaches.Add(Box.ToWindow(r).Inflate(3, 3)); // the fringe of shapes and filtering
+        _reaches.Sort(static (a, b) => a.Y.CompareTo(b.Y));
+        int bx0 = int.MaxValue, by0 = int.MaxValue, bx1 = int.MinValue, by1 = int.MinValue;
+        for (var i = 0; i < _reaches.Count;)
+        {
+            var band = _reaches[i++];
+            while (i < _reaches.Count && _reaches[i].Y <= band.Bottom + 1)
+            {
+                var next = _reaches[i++];
+                band = RectF.FromMinMax(System.Numerics.Vector2.Min(band.Position, next.Position), System.Numerics.Vector2.Max(band.Position + band.Size, next.Position + next.Size));
+            }
+            int x0 = Math.Clamp((int)MathF.Floor(band.X), 0, Box.WindowWidth), y0 = Math.Clamp((int)MathF.Floor(band.Y), 0, Box.WindowHeight);
+            int x1 = Math.Clamp((int)MathF.Ceiling(band.Right), 0, Box.WindowWidth), y1 = Math.Clamp((int)MathF.Ceiling(band.Bottom), 0, Box.WindowHeight);
+            if (x1 <= x0 || y1 <= y0) continue;
+            // rounding may make neighbours touch: a row is laid over once
+            if (Bands.Count > 0 && Bands[^1].Y + Bands[^1].H > y0)
+            {
+                var last = Bands[^1];
+                int lx0 = Math.Min(last.X, x0), lx1 = Math.Max(last.X + last.W, x1), ly1 = Math.Max(last.Y + last.H, y1);
+                Bands[^1] = (lx0, last.Y, lx1 - lx0, ly1 - last.Y);
+            }
+            else Bands.Add((x0, y0, x1 - x0, y1 - y0));
+            bx0 = Math.Min(bx0, x0); by0 = Math.Min(by0, y0); bx1 = Math.Max(bx1, x1); by1 = Math.Max(by1, y1);
+        }
+        Bounds = bx0 > bx1 ? default : (bx0, by0, bx1 - bx0, by1 - by0);
     }
 
     /// <summary>The reference area all of <paramref name="ops"/> can touch; a negative width when none draws.</summary>

@@ -112,9 +112,12 @@ internal sealed class RaylibReplay
     {
         var tex = layer.Target.Texture;
         var opaque = layer.Opaque;
-        var (bx, by, bw, bh) = opaque ? (0, 0, tex.Width, tex.Height) : layer.Bounds;
-        var (tx, ty) = (bx, by); // the texel under window pixel (bx, by)
-        if (layer.Scrolls)
+        Batch(tex.Id);
+        if (opaque) Rlgl.SetBlendFactorsSeparate(Rlgl.ONE, Rlgl.ZERO, Rlgl.ONE, Rlgl.ZERO, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        else Rlgl.SetBlendFactorsSeparate(Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        if (opaque) Copy(tex, (0, 0, tex.Width, tex.Height), 0, 0);
+        else if (layer.Scrolls)
         {
             // the part of its region, moved by whole window pixels, that falls on the canvas
             var m = layer.Shift * _box.Scale;
@@ -122,22 +125,23 @@ internal sealed class RaylibReplay
             var c = _box.Canvas;
             int x0 = Math.Max(mx, (int)MathF.Floor(c.X)), y0 = Math.Max(my, (int)MathF.Floor(c.Y));
             int x1 = Math.Min(mx + layer.Region.W, (int)MathF.Ceiling(c.Right)), y1 = Math.Min(my + layer.Region.H, (int)MathF.Ceiling(c.Bottom));
-            (bx, by, bw, bh) = (x0, y0, x1 - x0, y1 - y0);
-            (tx, ty) = (x0 - mx, y0 - my);
+            Copy(tex, (x0, y0, x1 - x0, y1 - y0), mx, my);
         }
-        if (bw <= 0 || bh <= 0) return;
-        Batch(tex.Id);
-        if (opaque) Rlgl.SetBlendFactorsSeparate(Rlgl.ONE, Rlgl.ZERO, Rlgl.ONE, Rlgl.ZERO, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
-        else Rlgl.SetBlendFactorsSeparate(Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        var k = _box.Scale > 0 ? 1f / _box.Scale : 1f;
-        var dest = new Rectangle((bx - _box.Canvas.X) * k, (by - _box.Canvas.Y) * k, bw * k, bh * k);
-        _shapes.CountQuad();
-        // a render texture's rows run bottom up
-        Raylib.DrawTexturePro(tex, new Rectangle(tx, tex.Height - ty - bh, bw, -bh), dest, Vector2.Zero, 0f, Encoded(Color.White, 0f));
+        else foreach (var band in layer.Bands) Copy(tex, band, 0, 0);
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         _newBatch = true;
+    }
+
+    // window pixels (x, y, w, h) of the frame from the texel (x - ox, y - oy) on
+    private void Copy(Texture2D tex, (int X, int Y, int W, int H) at, int ox, int oy)
+    {
+        if (at.W <= 0 || at.H <= 0) return;
+        var k = _box.Scale > 0 ? 1f / _box.Scale : 1f;
+        var dest = new Rectangle((at.X - _box.Canvas.X) * k, (at.Y - _box.Canvas.Y) * k, at.W * k, at.H * k);
+        _shapes.CountQuad();
+        // a render texture's rows run bottom up
+        Raylib.DrawTexturePro(tex, new Rectangle(at.X - ox, tex.Height - (at.Y - oy) - at.H, at.W, -at.H), dest, Vector2.Zero, 0f, Encoded(Color.White, 0f));
     }
 
     /// <summary>A stamp's picture from the atlas, its top-left on window pixel <paramref name="at"/>.</summary>

@@ -14,6 +14,8 @@ public sealed class UiRegistry
 {
     private readonly List<UiNode> _nodes = new();
     private readonly List<Canvas> _roots = new();
+    private readonly List<(int Start, int Key)> _canvasRuns = new();
+    private const int CanvasLayerKeys = 1 << 30;
     private int _overWorldStart;
 
     public List<Canvas> Canvases { get; } = new();
@@ -27,6 +29,7 @@ public sealed class UiRegistry
         _nodes.Clear();
         _roots.Clear();
         _overWorldStart = -1;
+        _canvasRuns.Clear();
         foreach (var c in Canvases) if (c.IsSortingRoot) _roots.Add(c);
         _roots.Sort(static (a, b) =>
         {
@@ -39,6 +42,9 @@ public sealed class UiRegistry
             if (_overWorldStart < 0 && canvas.SortingOrder >= UiLayers.OverWorld) _overWorldStart = _nodes.Count;
             var (alpha, interactable, blocks) = GroupsAbove(canvas.GameObject);
             var space = rt.Parent is RectTransform p ? p.ComputeSpace().Child(rt) : UiSpace.Root.Child(rt);
+            // each canvas is a cached layer of its own, under a key from 2^30 up that world renderers do not use (and
+            // whose bits, kept as a float in the frame's calls, never make a NaN that would never equal itself)
+            _canvasRuns.Add((_nodes.Count, CanvasLayerKeys + (int)(canvas.GameObject.Id & 0x7FFFFF)));
             Walk(canvas.GameObject, space, alpha, interactable, blocks, ClipAbove(canvas.GameObject), isRoot: true);
         }
         if (_overWorldStart < 0) _overWorldStart = _nodes.Count;
@@ -99,9 +105,23 @@ public sealed class UiRegistry
         RectF? current = null;
         var log = Engine.Current?.Log;
         int from = overWorld ? _overWorldStart : 0, to = overWorld ? _nodes.Count : _overWorldStart;
+        var run = 0;
+        var inLayer = false;
         for (var i = from; i < to; i++)
         {
             var n = _nodes[i];
+            while (run < _canvasRuns.Count && _canvasRuns[run].Start <= i)
+            {
+                if (_canvasRuns[run].Start == i)
+                {
+                    if (current is not null) renderer.PopClip();
+                    current = null;
+                    if (inLayer) renderer.EndLayer();
+                    renderer.BeginLayer(_canvasRuns[run].Key);
+                    inLayer = true;
+                }
+                run++;
+            }
             if (n.Clip != current)
             {
                 if (current is not null) renderer.PopClip();
@@ -114,6 +134,7 @@ public sealed class UiRegistry
             catch (Exception e) { log?.Exception(e, n.Graphic); }
         }
         if (current is not null) renderer.PopClip();
+        if (inLayer) renderer.EndLayer();
     }
 
     /// <summary>The topmost graphic under a screen point that takes the pointer, from the last walk.</summary>

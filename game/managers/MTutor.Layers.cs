@@ -11,6 +11,7 @@ public partial class MTutor
 {
     // what each lifted renderer and collider had before, so a reset puts back exactly that
     private readonly Dictionary<Renderer2D, (int Order, int CacheLayer)> _liftedRenderers = new();
+    private readonly Dictionary<GameObject, (bool Override, int Order, bool Enabled)?> _liftedElements = new();
 
     /// <summary>
     /// Puts a world object on the over-interface layer (drawn after the interface, so over the hint's darkened
@@ -21,8 +22,7 @@ public partial class MTutor
         if (go is not { IsDestroyed: false }) return;
         if (go.Transform is RectTransform)
         {
-            if (overUi) UiLayers.Lift(go, TutorialLayers.OverHint);
-            else UiLayers.Drop(go);
+            LiftElement(go, overUi);
             return;
         }
         var renderers = children ? go.GetComponentsInChildren<Renderer2D>(includeInactive: true) : go.GetComponents<Renderer2D>();
@@ -116,6 +116,24 @@ public partial class MTutor
             else if (!t._mData.BlockedUiActions.Value) t.HighlightSpawnItemButton();
         }));
 
-    /// <summary>Draws an interface element over the hint's background (the star counter), or back in its own layer.</summary>
-    private void LiftElement(GameObject? go, bool over) => PutOnLayer(go, over, children: false);
+    /// <summary>
+    /// Draws an interface element over the hint's background (the star counter, a button the hint points at), or
+    /// back in the layer it had: a canvas of its own it had before is given back as it was.
+    /// </summary>
+    private void LiftElement(GameObject? go, bool over)
+    {
+        if (go is not { IsDestroyed: false } || go.Transform is not RectTransform) return;
+        if (over)
+        {
+            if (_liftedElements.ContainsKey(go)) return;
+            var had = go.GetComponent<Canvas>();
+            _liftedElements[go] = had is null ? null : (had.OverrideSorting, had.SortingOrder, had.Enabled);
+            UiLayers.Lift(go, TutorialLayers.OverHint);
+            return;
+        }
+        if (!_liftedElements.Remove(go, out var was)) return;
+        if (was is not { } before) UiLayers.Drop(go);
+        else if (go.GetComponent<Canvas>() is { } canvas)
+            (canvas.OverrideSorting, canvas.SortingOrder, canvas.Enabled) = before;
+    }
 }

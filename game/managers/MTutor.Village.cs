@@ -3,6 +3,8 @@ using Quorvale.UI;
 using R3;
 using Tarnwick.Core.Extensions;
 using Tarnwick.Core.UI;
+using Tarnwick.Engine;
+using Tarnwick.Utilities;
 
 namespace Quorvale.AppManagers;
 
@@ -65,6 +67,8 @@ public partial class MTutor
 
     private void OnVillageForBuilding(UIPVillageScreen? village)
     {
+        // the building tip taps on the buildings' own buy buttons: they show from here on
+        _mData.BuildButtonsEnabled.Value = true;
         var open = village?.OpenBuildingPanelButton;
         if (open is null) return;
         open.GameObject.SetActive(true);
@@ -95,7 +99,9 @@ public partial class MTutor
             HintDone();
             LogTutorStepFinish();
             _currentTutorDisposable.Clear();
-            NextStep();
+            // once the merge is done: the crown stays on the field for the selling lesson rather than being paid
+            // out as a top grade merged with selling open
+            StartCoroutine(CorCol.DelayByFrame(NextStep));
         });
     }
 
@@ -114,10 +120,14 @@ public partial class MTutor
             _drawnOverUIObjects.Add(coins[0].GameObject);
             PutOnLayer(coins[0].GameObject, true, children: true);
         }
+        // and where it goes: the strip it is sold on
+        var strip = SellStrip;
+        PutOnLayer(strip, true, children: true);
         _pFinger?.ClearTips();
         if (_pFinger is not null) _pFinger.BlockTutorial = true;
         Subscribe(_mField.OnItemSold.Where(IsCoin(4)), _ =>
         {
+            PutOnLayer(strip, false, children: true);
             ResetHighlightedItems();
             ResetSpawnItemButton();
             HintDone();
@@ -129,6 +139,10 @@ public partial class MTutor
             FinishStep();
         });
     }
+
+    // the strip under the field that an item is sold on, beside the cells in the field's screen
+    private GameObject? SellStrip =>
+        _mField.FieldParent?.Parent?.Children.FirstOrDefault(c => c.GameObject.Name == "SellStrip")?.GameObject;
 
     private void DoBonusProgressBar() =>
         Subscribe(_mData.CurrentVillageNumber.Where(n => n > 1).Take(1), _ =>

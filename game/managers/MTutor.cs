@@ -139,20 +139,14 @@ public partial class MTutor : Manager<MTutor>
         _currentTutorDisposable.Clear();
     }
 
+    // the finger's own pieces keep the layers they were built with (its point draws over lifted world objects too);
+    // the layer of the tutorial is the finger's root's
     private void MoveFinger(Transform? parent, bool overUi)
     {
         if (_pFinger is null) return;
         if (parent is not null && _pFinger.Transform.Parent != parent) _pFinger.Transform.SetParent(parent);
-        foreach (var go in FingerAndChildren())
-            if (overUi) UiLayers.Lift(go, TutorialLayers.OverHint);
-            else UiLayers.Drop(go);
-    }
-
-    private IEnumerable<GameObject> FingerAndChildren()
-    {
-        if (_pFinger is null) yield break;
-        yield return _pFinger.GameObject;
-        foreach (var child in _pFinger.Transform.Children) yield return child.GameObject;
+        if (overUi) UiLayers.Lift(_pFinger.GameObject, TutorialLayers.OverHint);
+        else UiLayers.Drop(_pFinger.GameObject);
     }
 
     private void LogTutorStep(TutorStep step)

@@ -21,6 +21,9 @@ public static class VillageTemplates
     /// <summary>The cached layer of the village screen: it changes only when a building does.</summary>
     public const int StaticLayer = 2;
 
+    /// <summary>The cached layer of the buildings' price plates and buttons, drawn over what goes up under them.</summary>
+    public const int BubbleLayer = 4;
+
     // drawing orders of the village's layers
     public const int GroundOrder = -100, PlotOrder = -90, SceneryOrder = -80, BuildingOrder = -70, LabelOrder = -60, BubbleOrder = -50;
 
@@ -72,6 +75,8 @@ public static class VillageTemplates
         container.ThieftLocations = DigSpots.Build(root, assets);
         foreach (var r in root.GetComponentsInChildren<Renderer2D>(true))
             if (r.SortingOrder < BubbleOrder) r.CacheLayer = StaticLayer;
+            else if (r.SortingOrder <= BubbleOrder + 3) r.CacheLayer = BubbleLayer; // the price plates and their buttons, over the buildings
+
         return container;
     }
 

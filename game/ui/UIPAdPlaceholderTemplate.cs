@@ -45,7 +45,7 @@ public static class UIPAdPlaceholderTemplate
         UiParts.Panel("StatusBar", t, new Vector2(70, 1520), new Vector2(940, 150), PanelStyles.Cream);
         panel.StatusText = UiParts.Label("Status", t, new Vector2(110, 1552), new Vector2(860, 90), "", 40, "Fredoka-Bold", Color.FromHex("#1f3564"));
         panel.StatusText.Wrap = true;
-        UiParts.Label("Footer", t, new Vector2(70, 1740), new Vector2(940, 60), "Quorvale's local stand-in for a rewarded video", 30,
+        UiParts.Label("Footer", t, new Vector2(70, 1740), new Vector2(940, 60), "Shown by Quorvale itself in place of a rewarded video", 30,
             "Fredoka-SemiBold", Color.White.WithAlpha(0.6f));
         return root;
     }

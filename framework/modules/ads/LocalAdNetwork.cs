@@ -4,7 +4,7 @@ namespace Tarnwick.Modules.Ads;
 
 /// <summary>
 /// An advertising network of our own for a desktop with none: it "loads" after a short wait, shows the game's
-/// stand-in advertisement (an example that advertises nothing) and reports completed or skipped as the player
+/// example advertisement (one that advertises nothing) and reports completed or skipped as the player
 /// closes it. Failures of each step can be switched on in the settings for testing. Answers come a frame or more
 /// after the call, on the frame thread.
 /// </summary>

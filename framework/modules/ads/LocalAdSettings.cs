@@ -6,7 +6,7 @@ using Tarnwick.Engine.Platform;
 namespace Tarnwick.Modules.Ads;
 
 /// <summary>
-/// How the local advertising network behaves: the stand-in's countdown, and failures a tester can switch on
+/// How the local advertising network behaves: the example advertisement's countdown, and failures a tester can switch on
 /// (<c>--Ads:FailLoad=true</c>, <c>--Ads:FailShow=true</c>, <c>--Ads:FailInitialization=true</c>).
 /// </summary>
 public sealed record LocalAdSettings
@@ -17,7 +17,7 @@ public sealed record LocalAdSettings
     public const string FailShowSetting = "Ads:FailShow";
     public const int DefaultSeconds = 5;
 
-    /// <summary>Seconds the stand-in counts down before it counts as watched.</summary>
+    /// <summary>Seconds the example advertisement counts down before it counts as watched.</summary>
     public int Seconds { get; init; } = DefaultSeconds;
 
     /// <summary>Seconds a load takes (of real frame time).</summary>

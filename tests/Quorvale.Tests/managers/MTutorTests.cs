@@ -68,8 +68,11 @@ public sealed class MTutorTests : IDisposable
         var items = Field.GetAllItemsOfType(type);
         Assert.Equal(2, items.Length);
         var cam = Rig.Engine.World.MainCamera!;
-        var from = cam.WorldToScreen(items[0].ParentCell.Value!.Transform.Position);
-        var to = cam.WorldToScreen(items[1].ParentCell.Value!.Transform.Position);
+        Drag(cam.WorldToScreen(items[0].ParentCell.Value!.Transform.Position), cam.WorldToScreen(items[1].ParentCell.Value!.Transform.Position));
+    }
+
+    private void Drag(Vector2 from, Vector2 to)
+    {
         Rig.Engine.Input.QueuePointer(PointerAction.Down, from);
         Rig.Step();
         for (var i = 1; i <= 6; i++)
@@ -183,6 +186,26 @@ public sealed class MTutorTests : IDisposable
         Rig.StepUntil("the raid", () => Screen.CurrentScreenState.Value == ScreenState.Attack, 8f);
         Assert.Contains(Rig.Engine.Log.Entries, e => e.Message.Contains("Raid start: attack (shielded True", StringComparison.Ordinal));
         Assert.Equal((int)TutorStep.CompleteFirstThief, Data.CurrentTutorStep.Value);
+    }
+
+    [Fact]
+    public void The_crown_of_the_coin_lesson_stays_on_the_field_and_its_sale_ends_the_selling_lesson()
+    {
+        Start(TutorStep.MergeFifthGradeCoins, ("ItemSequenceStep", 61), ("1:0", "3Coin"), ("2:0", "3Coin"), ("3:0", "0Energy"));
+        MergeTwo(FieldItemTypes.Coin);
+        Rig.StepUntil("the selling lesson", () => Data.CurrentTutorStep.Value == (int)TutorStep.SellCoins, 1f);
+        Rig.StepSeconds(1f);
+        var crown = Assert.Single(Field.GetAllItemsOfType(FieldItemTypes.Coin));
+        Assert.Equal(4, crown.CurrentGrade.Value);
+        Assert.False(crown.Sold.Value);
+        Assert.Equal(Stage(TutorStep.SellCoins, 0), Hint.CurrentText);
+        Assert.True(Data.BlockedItemButton.Value);
+
+        var cam = Rig.Engine.World.MainCamera!;
+        Drag(cam.WorldToScreen(crown.ParentCell.Value!.Transform.Position), UIPSellZoneTemplate.StripRect.Center);
+        Rig.StepUntil("the lesson after the sale", () => Data.CurrentTutorStep.Value == (int)TutorStep.BonusProgressBar, 2f);
+        Assert.True(Data.SidebarButtonEnabled.Value);
+        Assert.False(Data.BlockedUiActions.Value || Data.BlockedItemButton.Value);
     }
 
     [Fact]
