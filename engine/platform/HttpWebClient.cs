@@ -3,7 +3,7 @@ using System.Net.Http;
 namespace Tarnwick.Engine.Platform;
 
 /// <summary>
-/// Web GET over <see cref="HttpClient"/>: the body on success; an HTTP error status, a time-out or a network failure as
+/// Web GET over <see cref="HttpClient"/>: the body on success; an HTTP error status, a time-out, a network failure or a body cut short as
 /// a failed result with an error text. Awaited from game code, it completes on the frame thread.
 /// </summary>
 public sealed class HttpWebClient : IWebClient, IDisposable
@@ -61,6 +61,11 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         catch (HttpRequestException e)
         {
             return WebResult.Failed(e.Message, e.StatusCode is { } s ? (int)s : 0);
+        }
+        catch (IOException e)
+        {
+            // the connection ended in the middle of the body (a server gone, a length that lied): a failed download
+            return WebResult.Failed(e.Message);
         }
     }
 

@@ -20,6 +20,27 @@ public sealed class SoakInvariants(int seed, MemorySettingsStore store)
     private long _coins = -1, _value = -1, _spentBefore, _spentHere;
     private int _village = -1, _shields = -1;
     private RaidReport? _report;
+    private string _fieldText = "";
+    private int _raiders;
+
+    // attack, thief and shield items on the field: the kinds a top grade takes off it (for a raid, or a shield that
+    // pays a fixed price when three are up)
+    private static int Raiders(MPersistentData d)
+    {
+        var n = 0;
+        foreach (var cell in d.FieldItems)
+            if (FieldCellFormat.TryParse(cell.Value, out _, out var type) && type is Configs.FieldItemTypes.Attack or Configs.FieldItemTypes.Thief or Configs.FieldItemTypes.Shield) n++;
+        return n;
+    }
+
+    private static string FieldText(MPersistentData d)
+    {
+        var cells = new List<string>();
+        for (var x = 0; x < MPersistentData.FieldColumns; x++)
+            for (var y = 0; y < MPersistentData.FieldRows; y++)
+                if (d.FieldItems[x, y].Value is { Length: > 0 } t) cells.Add($"{x}:{y}={t}");
+        return string.Join(" ", cells);
+    }
     private MPersistentData? _data;
     private MMergeField? _field;
 
@@ -137,6 +158,7 @@ public sealed class SoakInvariants(int seed, MemorySettingsStore store)
         var coins = d.Money.Value + (long)d.OwedCoins.Value + _spentBefore + spent;
         var value = coins + (_field?.FieldSaleValue() ?? 0);
         var shields = d.Shields.Value + d.OwedShields.Value;
+        var raiders = Raiders(d);
         // raids while away take coins and grades at a start: the report they make is the rule
         var report = Managers.Resolve<MTimedLogic>()?.OfflineReport;
         var raided = !ReferenceEquals(report, _report);
@@ -145,9 +167,13 @@ public sealed class SoakInvariants(int seed, MemorySettingsStore store)
         if (_coins >= 0 && !raided)
         {
             if (coins < _coins) broken = Broken("coins change only by the rules", $"coins held, owed and spent on buildings fell from {_coins} to {coins}");
-            else if (value < _value && shields <= _shields)
-                broken = Broken("coins change only by the rules", $"coins and the field's sale value fell from {_value} to {value} with no shield won");
+            // two raid or shield items merged into their top grade leave the field for what they bring, which pays by its own rules
+            else if (value < _value && shields <= _shields && raiders >= _raiders)
+                broken = Broken("coins change only by the rules", $"coins and the field's sale value fell from {_value} to {value} with no shield won " +
+                                                                  $"(field {_fieldText} before, {FieldText(d)} after; {d.Money.Value} coins held, {d.OwedCoins.Value} owed)");
         }
+        _fieldText = FieldText(d);
+        _raiders = raiders;
         _coins = coins;
         _value = value;
         _shields = shields;

@@ -156,6 +156,14 @@ public sealed class MServerLoadTests : IDisposable
         Assert.True(Pump(() => _game.Data.MaxEnergy.Value == 20));
     }
 
+    // the good document with one piece of its text replaced
+    private static string Replace(string what, string with)
+    {
+        var text = JsonNode.Parse(Configs.CoreConfigTests.GoodDocument)!.ToJsonString(new System.Text.Json.JsonSerializerOptions { WriteIndented = true });
+        Assert.Contains(what, text);
+        return text.Replace(what, with, StringComparison.Ordinal);
+    }
+
     public static TheoryData<string, string> BadCoreDocuments()
     {
         var shortList = JsonNode.Parse(Configs.CoreConfigTests.GoodDocument)!;
@@ -186,6 +194,14 @@ public sealed class MServerLoadTests : IDisposable
             { endlessEnergy.ToJsonString(), "StartMaxEnergy must be at most 10000" },
             { slowEnergy.ToJsonString(), "EnergyRestore must be at most 10080" },
             { "<html>maintenance</html>", "core balance" },
+            // nested past any reader's depth, numbers of the wrong type or beyond every integer, a part that is null
+            { "{\"CoreBalance\":" + new string('[', 5000) + new string(']', 5000) + "}", "could not be converted to Quorvale.Configs.CoreBalance. Path: $.CoreBalance" },
+            { Replace("\"EnergyRestore\": 21", "\"EnergyRestore\": \"12\""), "could not be converted to System.Int32. Path: $.CoreBalance.EnergyRestore" },
+            { Replace("\"EnergyRestore\": 21", "\"EnergyRestore\": 1e400"), "could not be converted to System.Int32. Path: $.CoreBalance.EnergyRestore" },
+            { Replace("\"EnergyRestore\": 21", "\"EnergyRestore\": 99999999999999999999"), "could not be converted to System.Int32. Path: $.CoreBalance.EnergyRestore" },
+            { Replace("\"EnergyRestore\": 21", "\"EnergyRestore\": 12.5"), "could not be converted to System.Int32. Path: $.CoreBalance.EnergyRestore" },
+            { "{\"CoreBalance\": null}", "doesn't allow setting null values" },
+            { "{\"CoreBalance\": {\"CoinSellBalance\": {\"a\": 1}}}", "Path: $.CoreBalance.CoinSellBalance" },
             { "{\"CoreBalance\": \"" + new string('x', BalanceDocument.MaxBytes) + "\"}", "more than the 1048576 bytes accepted" },
         };
     }

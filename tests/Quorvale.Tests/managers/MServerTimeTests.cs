@@ -89,6 +89,21 @@ public sealed class MServerTimeTests : IDisposable
     }
 
     [Fact]
+    public void A_signed_answer_from_the_far_future_is_the_clock_and_energy_stops_at_its_maximum()
+    {
+        // the last moment a signed 32-bit answer can name: eleven years of restoration, held at the ceiling
+        var far = new DateTimeOffset(2038, 1, 19, 3, 14, 0, TimeSpan.Zero);
+        using var future = new DevServerFixture(clock: new FakeTimeProvider(far));
+        StartAgainst(future.BaseUrl, DevServerFixture.Salt);
+
+        Assert.InRange(_game.Data.CurrentTime.Value, far.ToUnixTimeSeconds(), far.ToUnixTimeSeconds() + 10);
+        Assert.Equal(50, _game.Data.CurrentEnergy.Value);
+        Assert.DoesNotContain(_game.Log.Entries, e => e.Level == LogLevelKind.Error);
+        _game.Host.StepSeconds(2f);
+        Assert.Equal(50, _game.Data.CurrentEnergy.Value);
+    }
+
+    [Fact]
     public void A_forged_answer_changes_nothing_and_is_a_warning()
     {
         StartAgainst(_server.BaseUrl, "ffffffffffffffffffffffffffffffff");

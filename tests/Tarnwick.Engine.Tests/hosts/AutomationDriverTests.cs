@@ -234,6 +234,21 @@ public sealed class AutomationDriverTests : IDisposable
     [InlineData("""{"cmd":"click","x":5,"y":-2000}""", "far outside")]
     [InlineData("""{"cmd":"drag","from":[1e999,2],"to":[3,4]}""", "finite numbers")]
     [InlineData("""{"cmd":"drag","from":[1,2],"to":[30000000,4]}""", "far outside")]
+    [InlineData("""{"cmd":123}""", "missing \"cmd\"")]
+    [InlineData("""{"cmd":null}""", "missing \"cmd\"")]
+    [InlineData("""{"cmd":"frames","n":2147483648}""", "\"n\"")]
+    [InlineData("""{"cmd":"frames","n":1e12}""", "\"n\"")]
+    [InlineData("""{"cmd":"frames","n":2.5}""", "\"n\"")]
+    [InlineData("""{"cmd":"advance","seconds":1e400}""", "\"seconds\"")]
+    [InlineData("""{"cmd":"advance","seconds":315360001}""", "ten years")]
+    [InlineData("""{"cmd":"advance","seconds":"soon"}""", "\"seconds\"")]
+    [InlineData("""{"cmd":"click","path":42}""", "\"path\" must be a string")]
+    [InlineData("""{"cmd":"click","x":"5","y":5}""", "\"x\"")]
+    [InlineData("""{"cmd":"drag","from":"here","to":[3,4]}""", "\"from\" must be [x, y]")]
+    [InlineData("""{"cmd":"drag","from":[1,2],"to":[3,4],"frames":601}""", "\"frames\"")]
+    [InlineData("""{"cmd":"frames","n":1""", "malformed JSON")]
+    [InlineData("\u0000\u0001{", "malformed JSON")]
+    [InlineData("""{"cmd":"click","x":5,"y":5,"x":9e999}""", "finite")]
     public void A_bad_command_gets_an_error_and_the_game_carries_on(string line, string error)
     {
         var logged = _host.Engine.Log.Entries.Count;
@@ -242,6 +257,19 @@ public sealed class AutomationDriverTests : IDisposable
         Assert.False(a.GetProperty("ok").GetBoolean());
         Assert.Contains(error, a.GetProperty("error").GetString());
         Ok(Run("""{"cmd":"frames","n":1}"""));
+    }
+
+    [Theory]
+    [InlineData(100_000)]
+    [InlineData(1_000_000)]
+    public void A_line_nested_too_deep_or_too_long_gets_an_error_and_the_game_carries_on(int size)
+    {
+        foreach (var line in new[] { new string('[', size) + new string(']', size), "{\"cmd\":\"frames\",\"n\":1,\"pad\":\"" + new string('x', size) + "\"}" })
+        {
+            var a = Run(line);
+            if (line[0] == '[') Assert.False(a.GetProperty("ok").GetBoolean());
+            Ok(Run("""{"cmd":"frames","n":1}"""));
+        }
     }
 
     [Fact]
