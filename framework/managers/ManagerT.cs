@@ -79,7 +79,9 @@ public abstract class Manager<T> : Manager where T : Manager<T>
         catch (Exception e)
         {
             InitializationRunning = false;
-            Sink?.Exception(e, this);
+            // a start-up cut short by the game closing (the managers it waited for went away) is no fault
+            if (pending.IsDisposed || !IsAlive) Sink?.Info($"[Manager]: {TypeNames.Full(typeof(T))} stopped starting as the game closed ({e.Message}).", this);
+            else Sink?.Exception(e, this);
             return;
         }
         InitializationRunning = false;

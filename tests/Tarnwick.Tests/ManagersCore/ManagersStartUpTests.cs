@@ -210,6 +210,21 @@ public sealed class ManagersStartUpTests : IDisposable
     }
 
     [Fact]
+    public void A_start_up_cut_short_by_the_game_closing_is_no_error()
+    {
+        // what it waited for first ends as the game closes, and its next wait finds no managers left; a manager missing
+        // while the game runs is still an error (A_failing_initialization_is_logged_and_leaves_the_manager_unregistered)
+        var closing = Add<MNeedsBeta>();
+        _host.Step(2);
+        _host.Engine.Shutdown();
+        closing.First.SetResult();
+        _host.Step();
+        Assert.DoesNotContain(_host.Engine.Log.Entries, e => e.Level == LogLevelKind.Error);
+        Assert.True(Logged("[Manager]: Tarnwick.Tests.ManagersCore.MNeedsBeta stopped starting as the game closed (beta is missing).", LogLevelKind.Info));
+        Assert.DoesNotContain("MNeedsBeta ready", Journal.Lines);
+    }
+
+    [Fact]
     public void Null_managers_are_refused_by_name()
     {
         var container = ManagersContainer.Instance!;

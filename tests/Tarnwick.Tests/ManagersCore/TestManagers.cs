@@ -117,3 +117,17 @@ public sealed class MHiding : Manager<MHiding>
 {
     public new void OnEnable() => Journal.Add("never called by the engine");
 }
+
+/// <summary>Cannot do without <see cref="MBeta"/>, as the tutorial cannot do without the game state.</summary>
+public sealed class MNeedsBeta : Manager<MNeedsBeta>
+{
+    /// <summary>Something it waits for first (a panel, say), finished by the test.</summary>
+    public TaskCompletionSource First { get; } = new();
+
+    protected override async Task ManagerInitialization()
+    {
+        await First.Task;
+        _ = await Managers.ResolveAsync<MBeta>() ?? throw new InvalidOperationException("beta is missing");
+        Journal.Add("MNeedsBeta ready");
+    }
+}
