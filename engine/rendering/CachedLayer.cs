@@ -132,6 +132,7 @@ internal sealed class CachedLayer : IDisposable
 
     /// <summary>Whether it holds the whole window up to its end (bars and clear included), so it is copied, not blended.</summary>
     public bool Opaque;
+    /// <summary>The bars' colour of an opaque layer; for a scrolling one, the clear its texture starts from.</summary>
     public RlColor Bars;
 
     /// <summary>Frames in a row whose calls differed from the last: a layer that moves every frame is drawn directly.</summary>

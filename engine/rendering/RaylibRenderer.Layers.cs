@@ -35,7 +35,7 @@ public sealed partial class RaylibRenderer
             layer.LastUsedFrame = _frames;
             if (scrolls)
             {
-                if (Scroll(layer, i + 1, end, bars, ref redrawn)) _runs.Add((i, Math.Min(end, _ops.Count - 1), layer));
+                if (Scroll(layer, i + 1, end, i == 1 && _ops[0].Kind == DrawOpKind.Rect, bars, ref redrawn)) _runs.Add((i, Math.Min(end, _ops.Count - 1), layer));
                 i = end;
                 continue;
             }
@@ -66,9 +66,11 @@ public sealed partial class RaylibRenderer
     /// drawn again when something on screen changed or it came to rest between window pixels, and drawn with the
     /// frame while it changes in other ways. True when the frame takes it from its texture.
     /// </summary>
-    private bool Scroll(CachedLayer layer, int from, int end, RlColor bars, ref int redrawn)
+    private bool Scroll(CachedLayer layer, int from, int end, bool opensFrame, RlColor bars, ref int redrawn)
     {
-        var kept = layer.Scrolls && layer.Target.Id != 0 && layer.Box == _box;
+        // opening the frame, its texture starts from the frame's clear and is copied over it, not blended
+        var clear = opensFrame ? ToRl(_ops[0].C1) : new RlColor(0, 0, 0, 0);
+        var kept = layer.Scrolls && layer.Target.Id != 0 && layer.Box == _box && layer.Opaque == opensFrame && layer.Bars.Equals(clear);
         var shift = Vector2.Zero;
         var moved = kept && LayerShift.Follows(layer.Ops, _ops, from, end, Screen, out shift);
         var px = shift * _box.Scale;
@@ -83,7 +85,7 @@ public sealed partial class RaylibRenderer
             layer.Moved = true;
             return true;
         }
-        Keep(layer, from, end, false, bars);
+        Keep(layer, from, end, opensFrame, clear);
         layer.Moved = false;
         layer.Shift = Vector2.Zero;
         if (step == LayerStep.Direct) return false;
@@ -99,7 +101,7 @@ public sealed partial class RaylibRenderer
         layer.Region = (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
         if (layer.Region.W == 0 || layer.Region.H == 0) return true;
         layer.Fit(layer.Region.W, layer.Region.H);
-        Paint(layer, (new Vector2(-x0, -y0), new RectF(0, 0, layer.Region.W, layer.Region.H)), new RlColor(0, 0, 0, 0));
+        Paint(layer, (new Vector2(-x0, -y0), new RectF(0, 0, layer.Region.W, layer.Region.H)), clear);
         redrawn++;
         return true;
     }

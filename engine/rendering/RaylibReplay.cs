@@ -116,8 +116,7 @@ internal sealed class RaylibReplay
         if (opaque) Rlgl.SetBlendFactorsSeparate(Rlgl.ONE, Rlgl.ZERO, Rlgl.ONE, Rlgl.ZERO, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         else Rlgl.SetBlendFactorsSeparate(Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        if (opaque) Copy(tex, (0, 0, tex.Width, tex.Height), 0, 0);
-        else if (layer.Scrolls)
+        if (layer.Scrolls)
         {
             // the part of its region, moved by whole window pixels, that falls on the canvas
             var m = layer.Shift * _box.Scale;
@@ -127,6 +126,7 @@ internal sealed class RaylibReplay
             int x1 = Math.Min(mx + layer.Region.W, (int)MathF.Ceiling(c.Right)), y1 = Math.Min(my + layer.Region.H, (int)MathF.Ceiling(c.Bottom));
             Copy(tex, (x0, y0, x1 - x0, y1 - y0), mx, my);
         }
+        else if (opaque) Copy(tex, (0, 0, tex.Width, tex.Height), 0, 0);
         else foreach (var band in layer.Bands) Copy(tex, band, 0, 0);
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);

@@ -100,4 +100,24 @@ public class CachedLayerTests
         Assert.False(LayerShift.Follows(a, b, 0, 1, Screen, out _));
         Assert.True(LayerShift.Follows(a, a, 0, 1, Screen, out _));
     }
+
+    [Fact]
+    public void A_layer_is_laid_over_the_bands_of_rows_its_calls_reach_and_nowhere_else()
+    {
+        // a window of the reference's own size: one window pixel per reference pixel
+        var layer = new CachedLayer(1, 0) { Box = new Letterbox(1080, 1920) };
+        void Rect(float x, float y, float w, float h)
+        {
+            ref var op = ref layer.Ops.Add(DrawOpKind.RoundedRect);
+            op.A = new RectF(x, y, w, h);
+        }
+        Rect(20, 1700, 500, 150);  // a button at the foot
+        Rect(40, 20, 1000, 100);   // the bar at the top
+        Rect(600, 1720, 300, 200); // a second button beside the first, reaching under the window's edge
+        Rect(100, 110, 200, 50);   // a badge hanging from the bar
+        layer.Ops.Add(DrawOpKind.PushClip);
+        layer.Measure();
+        Assert.Equal(new[] { (37, 17, 1006, 146), (17, 1697, 886, 223) }, layer.Bands);
+        Assert.Equal((17, 17, 1026, 1903), layer.Bounds);
+    }
 }
