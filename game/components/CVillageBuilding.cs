@@ -44,6 +44,12 @@ public sealed class CVillageBuilding : EntityComponent<CVillageBuilding>, IWorld
 
     public WorldText? PriceLabel { get; set; }
 
+    /// <summary>Height of the price plate and the buy button over the building's middle: just above its picture.</summary>
+    public const float PriceOverBuilding = 1.8f;
+
+    /// <summary>The same for a plot with nothing built yet: just above the plot, so the price reads as the plot's.</summary>
+    public const float PriceOverEmptyPlot = 0.1f;
+
     /// <summary>The star marks, one per grade bought.</summary>
     public GameObject[] Stars { get; set; } = Array.Empty<GameObject>();
 

@@ -123,7 +123,7 @@ public static class VillageTemplates
         crosshair.AddComponent(new SpriteRenderer { Sprite = assets.Sprite("bullseye"), Size = new Vector2(1.4f), SortingOrder = BubbleOrder });
         crosshair.SetActive(false);
 
-        var info = Child("BuyInfo", go, new Vector2(-0.35f, 1.8f));
+        var info = Child("BuyInfo", go, new Vector2(-0.35f, CVillageBuilding.PriceOverBuilding));
         info.AddComponent(new WorldPanelRenderer { Style = PanelStyles.Cream with { Radius = 40 }, Size = new Vector2(2.45f, 0.82f), SortingOrder = BubbleOrder });
         var price = Child("Price", info, new Vector2(-0.25f, 0f)).AddComponent(new WorldText
         {
@@ -132,7 +132,7 @@ public static class VillageTemplates
         Child("Coin", info, new Vector2(0.85f, 0f))
             .AddComponent(new SpriteRenderer { Sprite = assets.Sprite("coin_0"), Size = new Vector2(0.58f), SortingOrder = BubbleOrder + 1 });
 
-        var button = Child("BuyButton", go, new Vector2(1.4f, 1.8f));
+        var button = Child("BuyButton", go, new Vector2(1.4f, CVillageBuilding.PriceOverBuilding));
         var face = button.AddComponent(new WorldPanelRenderer
         {
             Style = PanelStyles.GreenButton with { Radius = 1000, BottomEdge = 6 }, Size = new Vector2(0.95f), SortingOrder = BubbleOrder + 2,

@@ -189,6 +189,10 @@ public sealed class ESVillageBuilding : OnEntitySystem
             building.BuyButton?.SetActive(false);
             return;
         }
+        // an empty plot has no picture to sit over: its price comes down to the plot instead of floating in the air
+        var y = p == 0 ? CVillageBuilding.PriceOverEmptyPlot : CVillageBuilding.PriceOverBuilding;
+        if (building.BuyButton is { } buy) buy.Transform.LocalPosition = buy.Transform.LocalPosition with { Y = y };
+        if (building.BuyInfoObject is { } info) info.Transform.LocalPosition = info.Transform.LocalPosition with { Y = y };
         building.BuyButton?.SetActive(p < VillageRules.GradesPerBuilding && _mData.BuildButtonsEnabled.Value);
         if (!CheckBuildInfoValid(building)) return;
         building.BuyInfoObject?.SetActive(p < VillageRules.GradesPerBuilding && _mData.BuildInfoEnabled.Value);

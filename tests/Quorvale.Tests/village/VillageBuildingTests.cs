@@ -71,6 +71,7 @@ public class VillageBuildingTests
         Assert.True(rig.Data.BuildInfoEnabled.Value);
         Assert.True(b.BuyInfoObject.ActiveSelf);
         Assert.Equal(Price(rig, 1, 0).ToString("N0"), b.PriceLabel!.Text);
+        Assert.Equal(CVillageBuilding.PriceOverEmptyPlot, b.BuyInfoObject.Transform.LocalPosition.Y);
 
         TapBuilding(rig, 1);
         Assert.False(rig.Data.BuildInfoEnabled.Value);
@@ -92,6 +93,9 @@ public class VillageBuildingTests
         Assert.True(b.BuyInfoObject.ActiveSelf);
         Assert.True(b.BuyButton.ActiveSelf);
         Assert.Equal(Price(rig, 1, 1).ToString("N0"), b.PriceLabel.Text);
+        // over the new picture now, where on the empty plot the price sat down on the plot
+        Assert.Equal(CVillageBuilding.PriceOverBuilding, b.BuyInfoObject.Transform.LocalPosition.Y);
+        Assert.Equal(CVillageBuilding.PriceOverBuilding, b.BuyButton.Transform.LocalPosition.Y);
         Assert.True(b.Stars[0].ActiveSelf);
         Assert.False(b.Stars[1].ActiveSelf);
         Assert.Equal("v0_coop_0", rig.Screen.CurrentVillage!.Buildings[1].GetComponent<CSpriteRenderer>()!.MainSpriteRenderer!.Sprite!.Name);
