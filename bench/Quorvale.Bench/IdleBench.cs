@@ -6,7 +6,8 @@ namespace Quorvale.Bench;
 /// <summary>
 /// What an idle field costs: the game in its window (paced as it plays) on a returning player's field, its process's
 /// CPU time over a stretch of seconds once it is up: a full field, where nothing moves; a field with room, where the
-/// finger taps on the add-item button; the latter with every frame drawn, for scale.
+/// finger taps on the add-item button; the latter with every frame drawn, for scale. Further arguments name other
+/// screens (village, map, attack) to measure at rest too, reached from the full field.
 /// </summary>
 public static class IdleBench
 {
@@ -20,19 +21,24 @@ public static class IdleBench
             var inv = CultureInfo.InvariantCulture;
             foreach (var (always, full) in new[] { (false, true), (false, false), (true, false) })
             {
-                var share = Measure(self, cache, seconds, always, full);
+                var share = Measure(self, cache, seconds, always, full, "field");
                 var what = full ? "full field (nothing moves)" : "field with room (the finger taps)";
                 Console.WriteLine(string.Create(inv, $"idle {what}, {(always ? "every frame drawn" : "drawn when it changes")}: {share:0.0} % of one core over {seconds:0} s"));
+            }
+            foreach (var screen in args.Skip(1))
+            {
+                var share = Measure(self, cache, seconds, false, true, screen);
+                Console.WriteLine(string.Create(inv, $"idle {screen}, drawn when it changes: {share:0.0} % of one core over {seconds:0} s"));
             }
         }
         finally { Directory.Delete(cache, true); }
         return 0;
     }
 
-    private static double Measure(string self, string cache, float seconds, bool always, bool full)
+    private static double Measure(string self, string cache, float seconds, bool always, bool full, string screen)
     {
         var psi = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { self, "idle-game", cache, (seconds + 4).ToString(CultureInfo.InvariantCulture), always ? "always" : "changes", full ? "full" : "room" })
+        foreach (var a in new[] { self, "idle-game", cache, (seconds + 4).ToString(CultureInfo.InvariantCulture), always ? "always" : "changes", full ? "full" : "room", screen })
             psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         p.ErrorDataReceived += (_, _) => { };

@@ -21,8 +21,8 @@ if (args is ["store", ..]) return StoreCommitBench.RunInterleaved(args[1..]);
 if (args is ["merge", ..]) return MergeBench.Run(args[1..]);
 if (args is ["merge-child"]) return MergeBench.Child();
 if (args is ["soak", ..]) return SoakBench.Run(args[1..]);
-if (args is ["idle-game", var kept, var stay, var draw, var field])
-    return StartupBench.Game(kept, float.Parse(stay, System.Globalization.CultureInfo.InvariantCulture), draw == "always", field == "full");
+if (args is ["idle-game", var kept, var stay, var draw, var field, var shown])
+    return StartupBench.Game(kept, float.Parse(stay, System.Globalization.CultureInfo.InvariantCulture), draw == "always", field == "full", shown);
 if (args is ["ui-window", ..]) return Quorvale.Bench.UI.UiWindowBench.Run(args);
 BenchmarkSwitcher.FromAssembly(typeof(RenderBench).Assembly).Run(args);
 return 0;

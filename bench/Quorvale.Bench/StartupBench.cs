@@ -93,7 +93,7 @@ public static class StartupBench
     /// The game's side: its start as the program makes it (the atlas read on a thread while the window opens, the
     /// first scene once it is open), over a store on disk that holds a returning player and a kept atlas.
     /// </summary>
-    public static int Game(string cacheFolder, float staySeconds = 0f, bool alwaysDraw = false, bool fullField = false)
+    public static int Game(string cacheFolder, float staySeconds = 0f, bool alwaysDraw = false, bool fullField = false, string screen = "field")
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var data = Directory.CreateTempSubdirectory("quorvale-start-").FullName;
@@ -123,6 +123,7 @@ public static class StartupBench
             var assets = Task.Run(() => AssetCatalog.Load(engine.Platform.ContentFolder, decodePixels: true, log, cacheFolder: cacheFolder));
             GameScenes.Register(engine);
             var readyAt = -1.0;
+            var opened = false;
             host.WindowOpened += r =>
             {
                 r.AlwaysDraw = alwaysDraw;
@@ -142,6 +143,12 @@ public static class StartupBench
                 }
                 if (!host.Renderer!.Presented) return;
                 if (engine.FindObjectOfType<ESFieldItemLogic>() is not { } logic || !logic.Initialized.CurrentValue) return;
+                if (screen != "field")
+                {
+                    // the way to another screen starts once the field is up, and the wait ends when the camera is there
+                    if (!opened) { BenchScreens.Open(screen); opened = true; }
+                    if (!BenchScreens.Arrived(screen)) return;
+                }
                 Console.WriteLine("ready");
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"heap {GC.GetTotalMemory(forceFullCollection: true)}"));
                 readyAt = t0.Elapsed.TotalSeconds;
