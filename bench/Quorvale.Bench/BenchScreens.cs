@@ -63,7 +63,7 @@ internal static class BenchScreens
         "map" => ScreenState.Map,
         "attack" => ScreenState.Attack,
         _ => ScreenState.Field,
-    } && Screens is { CameraMoving: false };
+    } && (screen == "attack" || Screens is { CameraMoving: false }); // the raid's camera routine outlives the arrival in the window
 
     private static Vector2 _dragFrom;
 

@@ -84,6 +84,9 @@ public static class ScreensFrameBench
                 case 1 when BenchScreens.Arrived(screen):
                     phase = 2;
                     break;
+                case 1 when Environment.GetEnvironmentVariable("BENCH_TRACE") is not null && host.FramesDrawn % 120 == 0:
+                    Console.Error.WriteLine($"frame {host.FramesDrawn}: screen {BenchScreens.Screens?.CurrentScreenState.Value}, camera moving {BenchScreens.Screens?.CameraMoving}");
+                    break;
                 case 2:
                     BenchScreens.KeepBusy(engine, screen, busy++);
                     if (++settled == 60) phase = 3;
