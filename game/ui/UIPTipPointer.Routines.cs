@@ -27,6 +27,7 @@ public partial class UIPTipPointer
     private int _building = -1;
     private Func<float, float>? _ease;
     private bool _fresh;
+    private int _idleTaps; // taps the idle tip has left; 0 for every other tip, which taps until it is replaced
 
     /// <summary>Seconds of one tap with its first wait or without it, at <paramref name="speed"/>.</summary>
     public static float TapLength(bool withDelay, float speed) =>
@@ -43,7 +44,11 @@ public partial class UIPTipPointer
                 break;
             case TipKind.Click:
                 if (_target is { IsAlive: true } t && t.GameObject.ActiveInHierarchy) PlaceAt(ScreenPoint(t));
-                if (!PoseTap(_finger, _time, 1f, true)) _time = 0f;
+                if (PoseTap(_finger, _time, 1f, true)) break;
+                _time = 0f;
+                // the idle tip has said what it has to say: a game left alone stops moving (and drawing) until the
+                // player's next spawn or drop starts it again
+                if (_idleTaps > 0 && --_idleTaps == 0) StopTip();
                 break;
             case TipKind.Buildings:
                 StepBuildings();
@@ -63,11 +68,14 @@ public partial class UIPTipPointer
         _tip = TipKind.None;
         if (_mField is null || _mField.NoFreeCell.CurrentValue) return;
         if (_mData is { } d && (d.BlockedItemButton.Value || d.BlockedUiActions.Value)) return;
-        if (_mField.AddItemButtonDisplay is { } button) StartShowClickAt(button);
+        if (_mField.AddItemButtonDisplay is not { } button) return;
+        StartShowClickAt(button);
+        _idleTaps = IdleTaps;
     }
 
     private void Begin(TipKind kind, Transform? target = null, Transform? target2 = null)
     {
+        _idleTaps = 0;
         _tip = kind;
         _time = 0f;
         _target = target;

@@ -22,6 +22,9 @@ public partial class UIPTipPointer : UISelfDependentPanel
     /// <summary>Seconds from the last spawn or drop until the idle tip starts (its first tap comes 1.5 s later).</summary>
     public const float IdleTipDelay = 1f;
 
+    /// <summary>Taps the idle tip makes before it rests until the next spawn or drop.</summary>
+    public const int IdleTaps = 6;
+
     /// <summary>The order in which the fast-building tip visits the village's buildings.</summary>
     public static readonly int[] FastBuildingOrder = { 4, 2, 0, 1, 3 };
 

@@ -70,6 +70,23 @@ public sealed class UIPTipPointerTests : IDisposable
         SecondsUntilShown(UIPTipPointer.ClickDelay + 0.2f);
     }
 
+    [Fact]
+    public void The_idle_tip_rests_after_its_taps_and_the_next_spawn_starts_it_again()
+    {
+        Assert.True(_rig.Field.PressAddItemButton());
+        SecondsUntilShown(4f);
+        var tap = UIPTipPointer.TapLength(true, 1f);
+        // its taps, then nothing moves: a game left alone draws nothing more
+        _rig.StepUntil("the idle tip to rest", () => _pointer.TargetDescription is null, UIPTipPointer.IdleTaps * tap + 1f);
+        _rig.Seconds(2 * tap);
+        Assert.Null(_pointer.ShownFinger);
+        Assert.Null(_pointer.TargetDescription);
+
+        Assert.True(_rig.Field.PressAddItemButton());
+        SecondsUntilShown(4f);
+        Assert.Equal("tap " + _rig.Field.AddItemButtonDisplay!.Path, _pointer.TargetDescription);
+    }
+
     [Theory]
     [InlineData(100f, false)]
     [InlineData(540f, false)]
