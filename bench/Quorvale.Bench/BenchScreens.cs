@@ -111,10 +111,4 @@ internal static class BenchScreens
         var a = frame * 0.05f;
         engine.Input.QueuePointer(PointerAction.Move, _dragFrom + offset + new Vector2(radius * MathF.Cos(a), radius * 0.3f * MathF.Sin(a)));
     }
-
-    public static double Median(IEnumerable<double> xs)
-    {
-        var s = xs.Order().ToList();
-        return s.Count == 0 ? 0 : s[s.Count / 2];
-    }
 }

@@ -3,11 +3,8 @@ using System.Globalization;
 using System.Numerics;
 using Quorvale.AppManagers;
 using Quorvale.Components;
-using Quorvale.Scenes;
 using Raylib_cs;
 using Tarnwick.Engine;
-using Tarnwick.Engine.Assets;
-using Tarnwick.Engine.Hosts;
 using Tarnwick.Engine.Input;
 using Tarnwick.Engine.Platform;
 using Tarnwick.Engine.Rendering;
@@ -23,28 +20,17 @@ namespace Quorvale.Bench;
 /// </summary>
 public static class FieldFrameBench
 {
-    private static readonly int Rounds = Env("BENCH_ROUNDS", 6), FramesPerRound = Env("BENCH_FRAMES", 100);
+    private static readonly int Rounds = BenchRun.Env("BENCH_ROUNDS", 6), FramesPerRound = BenchRun.Env("BENCH_FRAMES", 100);
     private const int SettleFrames = 150;
-
-    private static int Env(string name, int fallback) =>
-        int.TryParse(Environment.GetEnvironmentVariable(name), out var v) ? v : fallback;
 
     /// <param name="flights">Instead of the drag and a few coins: every pool in the air at once (128 coins, 64 energy
     /// symbols, 32 keys), each flight set off again the frame it lands.</param>
     public static int Run(string[] args, bool flights = false)
     {
         var cacheLayers = !args.Contains("--no-layers");
-        if (DisplayCheck.Problem(Program.App) is { } p) { Console.Error.WriteLine(p); return 3; }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var log = new GameLog();
-        using var host = new DesktopHost(Program.App, log, seed: 7) { Paced = false };
+        using var host = BenchRun.OpenGame(Seed);
+        if (host is null) return 3;
         var engine = host.Engine;
-        var store = new MemorySettingsStore();
-        Seed(store);
-        engine.Platform.Store = store;
-        engine.Platform.Assets = AssetCatalog.Load(engine.Platform.ContentFolder, decodePixels: true, log);
-        GameScenes.Register(engine);
-        engine.Scenes.LoadScene(0);
 
         var game = new List<double>();
         var raw = new List<double>();
@@ -93,10 +79,9 @@ public static class FieldFrameBench
         };
         host.Run();
 
-        double Median(IEnumerable<double> xs) { var s = xs.Order().ToList(); return s.Count == 0 ? 0 : s[s.Count / 2]; }
         var last = stats.Count > 0 ? stats[^1] : default;
-        var mg = Median(game);
-        var mr = Median(raw);
+        var mg = BenchRun.Median(game);
+        var mr = BenchRun.Median(raw);
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(inv, $"{(flights ? "flights" : "field")} frame, window {window.W}x{window.H}, cached layers {(cacheLayers ? "on" : "off")}, {Rounds} alternating rounds of {FramesPerRound} frames"));
         Console.WriteLine(string.Create(inv, $"the game's frame: {last.Pictures} pictures ({last.PictureArea / 1e6:0.00} Mpx), {last.Glyphs} glyphs, {last.Ops} calls, {last.Batches} batches, {last.Layers} cached layers ({stats.Sum(s => s.LayersRedrawn)} redrawn over {stats.Count} frames), {stats.Count(s => !s.Presented)} frames not drawn"));

@@ -43,13 +43,12 @@ public static class MergeBench
                 first[k].Add(times[0]);
                 later[k].AddRange(times.Skip(1));
             }
-        double Median(List<double> xs) { var s = xs.Order().ToList(); return s[s.Count / 2]; }
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(inv, $"merge frames, headless, {runs} new processes of {Pairs.Length} merges each per build"));
         for (var k = 0; k < builds.Length; k++)
         {
             Console.WriteLine(builds[k]);
-            Console.WriteLine(string.Create(inv, $"  first merge: median {Median(first[k]):0.00} ms   later merges: median {Median(later[k]):0.00} ms   ratio {Median(first[k]) / Median(later[k]):0.0}"));
+            Console.WriteLine(string.Create(inv, $"  first merge: median {BenchRun.Median(first[k]):0.00} ms   later merges: median {BenchRun.Median(later[k]):0.00} ms   ratio {BenchRun.Median(first[k]) / BenchRun.Median(later[k]):0.0}"));
         }
         return 0;
     }

@@ -31,10 +31,9 @@ public static class PngDecodeBench
             (first ? o : s).Add(Time(files, first));
             (first ? s : o).Add(Time(files, !first));
         }
-        double Median(List<double> xs) { var x = xs.Order().ToList(); return x[x.Count / 2]; }
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(inv, $"{files.Count} pictures ({files.Sum(f => f.Length) / 1e6:0.0} MB of PNG), {rounds} alternating rounds"));
-        Console.WriteLine(string.Create(inv, $"ours {Median(o):0.0} ms   StbImageSharp {Median(s):0.0} ms   ratio {Median(o) / Median(s):0.00}"));
+        Console.WriteLine(string.Create(inv, $"ours {BenchRun.Median(o):0.0} ms   StbImageSharp {BenchRun.Median(s):0.0} ms   ratio {BenchRun.Median(o) / BenchRun.Median(s):0.00}"));
         Console.WriteLine(string.Create(inv, $"pictures whose pixels differ: {differ}"));
         return 0;
     }

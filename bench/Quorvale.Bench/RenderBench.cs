@@ -117,9 +117,8 @@ public static class RenderBench
         var batches = renderer.LastFrameBatches;
         if (args.Length > 2) renderer.TrySaveScreenshot(args[2], out _);
 
-        double Median(List<double> xs) { var s = xs.Order().ToList(); return s[s.Count / 2]; }
-        var mo = Median(ours);
-        var md = Median(direct);
+        var mo = BenchRun.Median(ours);
+        var md = BenchRun.Median(direct);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"window {width}x{height}, {Sprites} pictures + {Texts} text runs a frame, {Rounds} alternating rounds of {FramesPerRound} frames"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame time, median:   ours {mo:0.000} ms   raylib directly {md:0.000} ms   ratio {mo / md:0.000}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"issuing the calls:    ours {oursSubmit:0.000} ms   raylib directly {directSubmit:0.000} ms   ratio {oursSubmit / directSubmit:0.000}"));

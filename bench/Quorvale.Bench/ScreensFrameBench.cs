@@ -1,11 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Quorvale.Scenes;
-using Raylib_cs;
 using Tarnwick.Engine;
-using Tarnwick.Engine.Assets;
-using Tarnwick.Engine.Hosts;
-using Tarnwick.Engine.Platform;
 using Tarnwick.Engine.Rendering;
 
 namespace Quorvale.Bench;
@@ -18,22 +13,16 @@ namespace Quorvale.Bench;
 /// </summary>
 public static class ScreensFrameBench
 {
-    private static readonly int Rounds = Env("BENCH_ROUNDS", 5), FramesPerRound = Env("BENCH_FRAMES", 100);
-
-    private static int Env(string name, int fallback) =>
-        int.TryParse(Environment.GetEnvironmentVariable(name), out var v) ? v : fallback;
+    private static readonly int Rounds = BenchRun.Env("BENCH_ROUNDS", 5), FramesPerRound = BenchRun.Env("BENCH_FRAMES", 100);
 
     public static int Run(string[] args)
     {
         var screens = args.Length > 0 ? args : BenchScreens.Names;
-        var self = typeof(ScreensFrameBench).Assembly.Location;
         Console.WriteLine($"busiest frame of each screen, {Rounds} alternating rounds of {FramesPerRound} frames, medians");
         foreach (var screen in screens)
         {
-            var psi = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
-            psi.ArgumentList.Add(self);
-            psi.ArgumentList.Add("screens-frame-child");
-            psi.ArgumentList.Add(screen);
+            var psi = BenchBuild.Child(BenchBuild.This, "screens-frame-child", screen);
+            psi.RedirectStandardError = false; // the child's complaints go straight to ours
             using var p = Process.Start(psi)!;
             var output = p.StandardOutput.ReadToEnd();
             p.WaitForExit();
@@ -45,17 +34,9 @@ public static class ScreensFrameBench
 
     public static int Child(string screen)
     {
-        if (DisplayCheck.Problem(Program.App) is { } problem) { Console.Error.WriteLine(problem); return 3; }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var log = new GameLog();
-        using var host = new DesktopHost(Program.App, log, seed: 7) { Paced = false };
+        using var host = BenchRun.OpenGame(BenchScreens.Seed);
+        if (host is null) return 3;
         var engine = host.Engine;
-        var store = new MemorySettingsStore();
-        BenchScreens.Seed(store);
-        engine.Platform.Store = store;
-        engine.Platform.Assets = AssetCatalog.Load(engine.Platform.ContentFolder, decodePixels: true, log);
-        GameScenes.Register(engine);
-        engine.Scenes.LoadScene(0);
 
         var game = new List<double>();
         var raw = new List<double>();
@@ -119,8 +100,8 @@ public static class ScreensFrameBench
 
         if (game.Count == 0) { Console.WriteLine($"{screen,-8} never reached (phase {phase}, screen {BenchScreens.Screens?.CurrentScreenState.Value}, camera moving {BenchScreens.Screens?.CameraMoving})"); return 1; }
         var last = stats[^1];
-        var mg = BenchScreens.Median(game);
-        var mr = BenchScreens.Median(raw);
+        var mg = BenchRun.Median(game);
+        var mr = BenchRun.Median(raw);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{screen,-8} game {mg,7:0.000} ms   raylib {mr,7:0.000} ms   ratio {mg / mr:0.00}   ({box.WindowWidth}x{box.WindowHeight}; {last.Pictures} pictures, {last.PictureArea / 1e6:0.00} Mpx, {last.Glyphs} glyphs, {last.Ops} calls, {last.Batches} batches, {stats.Sum(x => x.LayersRedrawn)} layer redraws and {stats.Count(x => x.Layers == 0)} frames with no layer from its texture in {stats.Count} frames)"));
         return 0;

@@ -118,7 +118,7 @@ public static class ScreensHeadlessBench
         }
         bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
         if (busy) host.Engine.Input.QueuePointer(PointerAction.Up, Vector2.Zero);
-        return BenchScreens.Median(times);
+        return BenchRun.Median(times);
     }
 
     private static double EmptyFrame()
@@ -136,7 +136,7 @@ public static class ScreensHeadlessBench
             host.Engine.Render(renderer, Color.Black);
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
-        return BenchScreens.Median(times);
+        return BenchRun.Median(times);
     }
 
     /// <summary>

@@ -42,15 +42,14 @@ public static class StartupBench
                 (first ? bare : game)[k].Add(Child(builds[k], first ? "startup-bare" : "startup-game", first ? null : cache));
             }
         Directory.Delete(cache, true);
-        double Median(List<double> xs) { var s = xs.Order().ToList(); return s[s.Count / 2]; }
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(inv, $"start-up, {pairs} alternating pairs of new processes per build"));
         for (var k = 0; k < builds.Length; k++)
         {
             Console.WriteLine(builds[k]);
-            Console.WriteLine(string.Create(inv, $"  to the first interactive field frame: median {Median(game[k]):0} ms ({string.Join(", ", game[k].Select(g => g.ToString("0", inv)))})"));
-            Console.WriteLine(string.Create(inv, $"  to a bare raylib window's first frame: median {Median(bare[k]):0} ms ({string.Join(", ", bare[k].Select(g => g.ToString("0", inv)))})"));
-            Console.WriteLine(string.Create(inv, $"  ratio {Median(game[k]) / Median(bare[k]):0.00}"));
+            Console.WriteLine(string.Create(inv, $"  to the first interactive field frame: median {BenchRun.Median(game[k]):0} ms ({string.Join(", ", game[k].Select(g => g.ToString("0", inv)))})"));
+            Console.WriteLine(string.Create(inv, $"  to a bare raylib window's first frame: median {BenchRun.Median(bare[k]):0} ms ({string.Join(", ", bare[k].Select(g => g.ToString("0", inv)))})"));
+            Console.WriteLine(string.Create(inv, $"  ratio {BenchRun.Median(game[k]) / BenchRun.Median(bare[k]):0.00}"));
         }
         if (Heaps.Count > 0) Console.WriteLine(string.Create(inv, $"the game's live managed heap at that frame: {Heaps.Order().ElementAt(Heaps.Count / 2) / 1e6:0.0} MB"));
         return 0;

@@ -113,8 +113,7 @@ public class StoreCommitBench
                     Round(rawFirst ? b.RawTransaction : b.StoreFrameCommit, rawFirst ? raw : store);
                     Round(rawFirst ? b.StoreFrameCommit : b.RawTransaction, rawFirst ? store : raw);
                 }
-                double Median(List<double> xs) { var x = xs.Order().ToList(); return x[x.Count / 2]; }
-                Console.WriteLine(string.Create(inv, $"{sets,3} sets: raw {Median(raw):0.0} µs   store {Median(store):0.0} µs   ratio {Median(store) / Median(raw):0.00}"));
+                Console.WriteLine(string.Create(inv, $"{sets,3} sets: raw {BenchRun.Median(raw):0.0} µs   store {BenchRun.Median(store):0.0} µs   ratio {BenchRun.Median(store) / BenchRun.Median(raw):0.00}"));
             }
             finally { b.Cleanup(); }
         }
