@@ -75,6 +75,6 @@ internal static class LayerShift
     {
         if (!CachedLayer.TryReach(in op, out var r)) return false;
         r = r.Inflate(4, 4);
-        return r.X + d.X >= screen.Right || r.Right + d.X <= screen.X || r.Y + d.Y >= screen.Bottom || r.Bottom + d.Y <= screen.Y;
+        return !new RectF(r.X + d.X, r.Y + d.Y, r.Width, r.Height).Overlaps(screen);
     }
 }

@@ -33,14 +33,14 @@ public sealed partial class RaylibRenderer
             foreach (var r in _runs) if (r.layer.Key == key) occurrence++;
             var layer = Layer(key, occurrence);
             layer.LastUsedFrame = _frames;
+            var opaque = i == 1 && _ops[0].Kind == DrawOpKind.Rect; // nothing before it but the frame's clear
             if (scrolls)
             {
-                if (Scroll(layer, i + 1, end, i == 1 && _ops[0].Kind == DrawOpKind.Rect, bars, ref redrawn)) _runs.Add((i, Math.Min(end, _ops.Count - 1), layer));
+                if (Scroll(layer, i + 1, end, opaque, bars, ref redrawn)) _runs.Add((i, Math.Min(end, _ops.Count - 1), layer));
                 i = end;
                 continue;
             }
             layer.Scrolls = false;
-            var opaque = i == 1 && _ops[0].Kind == DrawOpKind.Rect; // nothing before it but the frame's clear
             var from = opaque ? 0 : i + 1;
             var step = layer.Next(layer.Shows(_ops, from, end, _box, opaque, bars));
             if (step != LayerStep.FromTexture) Keep(layer, from, end, opaque, bars); // kept even when drawn directly, to see when it settles

@@ -78,13 +78,15 @@ public abstract class Manager<T> : Manager where T : Manager<T>
         }
         catch (Exception e)
         {
-            InitializationRunning = false;
             // a start-up cut short by the game closing (the managers it waited for went away) is no fault
             if (pending.IsDisposed || !IsAlive) Sink?.Info($"[Manager]: {TypeNames.Full(typeof(T))} stopped starting as the game closed ({e.Message}).", this);
             else Sink?.Exception(e, this);
             return;
         }
-        InitializationRunning = false;
+        finally
+        {
+            InitializationRunning = false;
+        }
         if (pending.IsDisposed || _skipAutoRegistration || !IsAlive) return;
         ManagersContainer.Instance?.RegisterManager((T)this);
     }

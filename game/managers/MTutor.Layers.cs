@@ -9,8 +9,8 @@ namespace Quorvale.AppManagers;
 
 public partial class MTutor
 {
-    // what each lifted renderer and collider had before, so a reset puts back exactly that
-    private readonly Dictionary<Renderer2D, (int Order, int CacheLayer)> _liftedRenderers = new();
+    // the cached layer each lifted renderer drew in (its order only moves up and back by the over-UI step)
+    private readonly Dictionary<Renderer2D, int> _liftedRenderers = new();
     private readonly Dictionary<GameObject, (bool Override, int Order, bool Enabled)?> _liftedElements = new();
 
     /// <summary>
@@ -34,15 +34,15 @@ public partial class MTutor
         if (overUi)
         {
             if (_liftedRenderers.ContainsKey(r)) return;
-            _liftedRenderers[r] = (r.SortingOrder, r.CacheLayer);
+            _liftedRenderers[r] = r.CacheLayer;
             r.SortingOrder += WorldRegistry.OverUiOrder;
             r.CacheLayer = 0; // a cached picture of the layer under the interface cannot draw over it
         }
-        else if (_liftedRenderers.Remove(r, out var was))
+        else if (_liftedRenderers.Remove(r, out var layer))
         {
             if (!r.IsAlive) return;
             r.SortingOrder -= WorldRegistry.OverUiOrder;
-            r.CacheLayer = was.CacheLayer;
+            r.CacheLayer = layer;
         }
     }
 

@@ -103,6 +103,9 @@ public sealed class AnalyticsSink : IDisposable
         }), name);
     }
 
+    // lines queued for the file that the writer has not taken, or a write under way
+    private bool FileBusy => (_file.Count > 0 && _writer is not null) || Volatile.Read(ref _writing) != 0;
+
     /// <summary>
     /// Waits until every line queued so far is in the file and, when sending, sent, let go or waiting to be tried again;
     /// false if that took longer than <paramref name="timeout"/>.
@@ -110,7 +113,7 @@ public sealed class AnalyticsSink : IDisposable
     public bool Flush(TimeSpan timeout)
     {
         var until = DateTime.UtcNow + timeout;
-        while ((_file.Count > 0 && _writer is not null) || Volatile.Read(ref _writing) != 0 || _sender is { Busy: true })
+        while (FileBusy || _sender is { Busy: true })
         {
             if (DateTime.UtcNow > until) return false;
             Thread.Sleep(2);
@@ -125,7 +128,7 @@ public sealed class AnalyticsSink : IDisposable
         if (Initialized && TracksSessions) LogEvent("session_end", null);
         _disposed = true;
         var until = DateTime.UtcNow + TimeSpan.FromSeconds(1);
-        while (((_file.Count > 0 && _writer is not null) || Volatile.Read(ref _writing) != 0) && DateTime.UtcNow < until) Thread.Sleep(2);
+        while (FileBusy && DateTime.UtcNow < until) Thread.Sleep(2);
         if (_sender is { PendingCount: > 0 } s) _log.Info(_prefix + $"{s.PendingCount} event(s) not sent before quitting (they are in the file).");
         _stop.Cancel();
         try { _writer?.Wait(TimeSpan.FromSeconds(1)); }

@@ -80,9 +80,11 @@ public sealed class LocalNotifications
 
     private void Save()
     {
-        _nextDue = _pending.Count == 0 ? long.MaxValue : _pending.Min(n => n.FireTime);
+        FindNextDue();
         _store.SetString(StoreKey, JsonSerializer.Serialize(_pending));
     }
+
+    private void FindNextDue() => _nextDue = _pending.Count == 0 ? long.MaxValue : _pending.Min(n => n.FireTime);
 
     private void Load(long now)
     {
@@ -97,6 +99,8 @@ public sealed class LocalNotifications
         var passed = kept.RemoveAll(n => n.FireTime <= now);
         if (passed > 0) _log.Info($"[Notifications]: {passed} notification(s) fell due while the game was closed; they are let go.");
         _pending.AddRange(kept);
-        Save();
+        // written back only when something was let go: an unchanged list costs the start no store commit
+        if (stored is null || kept.Count != stored.Count) Save();
+        else FindNextDue();
     }
 }
