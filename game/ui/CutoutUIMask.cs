@@ -55,12 +55,7 @@ public sealed class CutoutUIMask : CutoutOverlay
         if (Engine.World.MainCamera is not { } camera) return;
         foreach (var mask in SpriteMasks)
             if (mask.IsAlive && mask.IsActiveAndEnabled && mask.Visible) _spriteHoles.Add(mask.ScreenRect(camera));
-        foreach (var w in WorldHoles)
-        {
-            var a = camera.WorldToScreen(new Vector2(w.X, w.Y));
-            var b = camera.WorldToScreen(new Vector2(w.X + w.Width, w.Y + w.Height));
-            _spriteHoles.Add(RectF.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b)));
-        }
+        foreach (var w in WorldHoles) _spriteHoles.Add(WorldShapes.ScreenRect(camera, w.Center, w.Size));
         HoleRects.AddRange(_spriteHoles);
     }
 }

@@ -94,6 +94,7 @@ public class UIPReport : UISelfDependentPanel
         var avatars = _mConfig?.Avatars?.AvatarIcons ?? Array.Empty<string>();
         var assets = AssetCatalog.Of(Engine);
         _rowClicks.Clear();
+        var counted = CountRavange;
         for (var i = 0; i < NewsEntries.Length; i++)
         {
             var row = NewsEntries[i];
@@ -115,8 +116,9 @@ public class UIPReport : UISelfDependentPanel
             if (row.RevengeButton is { } button)
                 _rowClicks.Add(button.OnThrottledClickAsObservable().Subscribe((this, name), static (_, s) => s.Item1.Revenge(s.name.Type, s.name.InfoText)));
             CountRavange++;
-            if (_mData is not null) _mData.CurrentReport.Value = CountRavange;
         }
+        // once for the page, not once a row: each change is a store write and a check of the head-up buttons
+        if (_mData is not null && CountRavange != counted) _mData.CurrentReport.Value = CountRavange;
     }
 
     public void NextAvatarPage()

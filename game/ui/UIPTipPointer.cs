@@ -139,7 +139,6 @@ public partial class UIPTipPointer : UISelfDependentPanel
     /// <summary>Shows a drag from <paramref name="start"/> to <paramref name="target"/>.</summary>
     public void StartShowDragAt(Transform start, Transform target)
     {
-        StopTip();
         Log("Drag");
         StartShowFieldMatch(start, target);
     }

@@ -7,6 +7,7 @@ using Tarnwick.Core.UI.Manager;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Input;
 using Tarnwick.Engine.Rendering;
+using Tarnwick.Engine.UI;
 using Tarnwick.Engine.World;
 using Tarnwick.Utilities;
 
@@ -194,8 +195,6 @@ public sealed class FieldKeyCursor : Renderer2D
         var rect = new RectF(centre.X - size.X * 0.5f, centre.Y - size.Y * 0.5f, size.X, size.Y);
         var radius = size.X * 0.2f;
         renderer.StrokeRoundedRect(rect, radius, 18f, Edge);
-        renderer.StrokeRoundedRect(Inset(rect, 4f), radius - 4f, 10f, SellArmed ? Armed : Face);
+        renderer.StrokeRoundedRect(Panel.Inset(rect, 4f), radius - 4f, 10f, SellArmed ? Armed : Face);
     }
-
-    private static RectF Inset(RectF r, float by) => new(r.X + by, r.Y + by, r.Width - 2 * by, r.Height - 2 * by);
 }
