@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Microsoft.Extensions.Configuration;
 using Quorvale.AppManagers;
 using Quorvale.Components;
 using Quorvale.Scenes;
@@ -66,11 +67,19 @@ public static class MergeBench
         using var host = new HeadlessHost(seed: 3) { RenderFrames = false };
         var engine = host.Engine;
         engine.Platform.Store = store;
+        // as the game's settings have it, unless MERGE_REHEARSAL=0 leaves the rehearsal out to compare
+        var rehearse = Environment.GetEnvironmentVariable("MERGE_REHEARSAL") != "0";
+        engine.Platform.Settings = new ConfigurationBuilder()
+            .AddInMemoryCollection(new Dictionary<string, string?> { [FirstMergeRehearsal.Setting] = rehearse ? "true" : "false" }).Build();
         GameScenes.Register(engine);
         engine.Scenes.LoadScene(0);
         host.StepUntil("the field to take input", () => Managers.Resolve<MMergeField>() is not null && engine.FindObjectsOfType<CFieldItem>().Count >= 8, 10f);
         host.StepSeconds(3f);
         Thread.Sleep(2000); // headless frames run back to back: give the run the seconds a player takes before a first move
+        if (engine.FindObjectOfType<FirstMergeRehearsal>()?.Rehearsal is { } rehearsal)
+            Console.Error.WriteLine(rehearsal.IsCompleted
+                ? engine.Log.Entries.LastOrDefault(e => e.Message.StartsWith("[FirstMergeRehearsal]", StringComparison.Ordinal))?.Message
+                : "the rehearsal is still running");
         var times = new List<double>();
         foreach (var pair in Pairs)
         {

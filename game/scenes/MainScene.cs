@@ -72,6 +72,8 @@ public static class MainScene
         AddManager<MAdsManager>();
         AddManager<MTutor>();
         AddManager<MGame>();
+        // the player's first merge as quick as the next: one is played on a throwaway copy once the field is up
+        if (FirstMergeRehearsal.IsOn(engine)) new GameObject(nameof(FirstMergeRehearsal)).AddComponent<FirstMergeRehearsal>();
     }
 
     /// <summary>The curtain colour the game opens behind (the navy of the game's outlines).</summary>
