@@ -172,7 +172,8 @@ public static class Program
         }
     }
 
-    private static string? ContentProblem(string contentFolder)
+    /// <summary>What keeps the content in <paramref name="contentFolder"/> from being played (the file and the fault), or null.</summary>
+    public static string? ContentProblem(string contentFolder)
     {
         try
         {

@@ -115,6 +115,8 @@ public static class StartupBench
             engine.Platform.Store = store;
             store.BindTo(engine);
             engine.Platform.DataFolder = data;
+            // as the program does before its window opens: the content read once and checked
+            if (Program.ContentProblem(engine.Platform.ContentFolder) is { } problem) throw new InvalidOperationException(problem);
             var t0 = Stopwatch.StartNew();
             var trace = Environment.GetEnvironmentVariable("STARTUP_TRACE") is not null;
             void T(string what) { if (trace) Console.Error.WriteLine($"{(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms since start, {t0.ElapsedMilliseconds} ms: {what}"); }
