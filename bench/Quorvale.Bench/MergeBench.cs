@@ -8,7 +8,6 @@ using Quorvale.Scenes;
 using Tarnwick.Core.ManagersCore;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Hosts;
-using Tarnwick.Engine.Input;
 using Tarnwick.Engine.Platform;
 
 namespace Quorvale.Bench;
@@ -85,14 +84,7 @@ public static class MergeBench
         {
             var from = Centre(engine, pair[0]);
             var to = Centre(engine, pair[1]);
-            engine.Input.QueuePointer(PointerAction.Down, from);
-            host.Step();
-            for (var k = 1; k <= 6; k++)
-            {
-                engine.Input.QueuePointer(PointerAction.Move, Vector2.Lerp(from, to, k / 6f));
-                host.Step();
-            }
-            engine.Input.QueuePointer(PointerAction.Up, to);
+            host.Drag(from, to);
             var jitted = System.Runtime.JitInfo.GetCompiledMethodCount();
             var jitTime = System.Runtime.JitInfo.GetCompilationTime();
             var allocated = GC.GetAllocatedBytesForCurrentThread();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Microsoft.Extensions.Time.Testing;
 using Tarnwick.Engine.Rendering;
 
@@ -38,6 +39,24 @@ public sealed class HeadlessHost : IAutomationHost, IDisposable
             Engine.Frame(FrameTime);
             if (RenderFrames) Engine.Render(Renderer, Color.Black);
         }
+    }
+
+    /// <summary>
+    /// A finger's drag: presses at <paramref name="from"/> (one frame), moves to <paramref name="to"/> in
+    /// <paramref name="moves"/> even steps (a frame each) and, with <paramref name="release"/>, lets go there. The
+    /// release is only queued: the caller's next <see cref="Step"/> is the frame that takes it, so it can be timed or watched.
+    /// </summary>
+    public void Drag(Vector2 from, Vector2 to, int moves = 6, bool release = true)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(moves, 1);
+        Engine.Input.QueuePointer(Input.PointerAction.Down, from);
+        Step();
+        for (var k = 1; k <= moves; k++)
+        {
+            Engine.Input.QueuePointer(Input.PointerAction.Move, Vector2.Lerp(from, to, k / (float)moves));
+            Step();
+        }
+        if (release) Engine.Input.QueuePointer(Input.PointerAction.Up, to);
     }
 
     /// <summary>Runs frames until <paramref name="condition"/> holds; false if it did not within <paramref name="maxFrames"/>.</summary>

@@ -8,7 +8,6 @@ using Tarnwick.Core.ManagersCore;
 using Tarnwick.Core.UI.Manager;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Hosts;
-using Tarnwick.Engine.Input;
 using Tarnwick.Engine.Platform;
 
 namespace Quorvale.Scenes;
@@ -116,16 +115,9 @@ public sealed class FirstMergeRehearsal : Behaviour
         if (engine.QuitRequested) return "its copy could not start" + LastError(engine);
         if (pair is not { } p) return $"its field did not offer the pair within {FieldWait:0} s" + LastError(engine);
 
-        engine.Input.QueuePointer(PointerAction.Down, p.From);
-        host.Step();
-        for (var k = 1; k <= 6; k++)
-        {
-            engine.Input.QueuePointer(PointerAction.Move, Vector2.Lerp(p.From, p.To, k / 6f));
-            host.Step();
-        }
         var landed = false;
         using var merged = Managers.Resolve<MMergeField>()!.OnItemMerged.Subscribe(_ => landed = true);
-        engine.Input.QueuePointer(PointerAction.Up, p.To);
+        host.Drag(p.From, p.To);
         host.Step();
         // the puff, the new item's hop and the coins' flight run on over the next frames: their first frames too
         for (var i = host.FramesIn(1.5f); i > 0 && !Stopped(); i--) host.Step();

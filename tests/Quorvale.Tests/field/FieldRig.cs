@@ -10,7 +10,6 @@ using Tarnwick.Core.ManagersCore;
 using Tarnwick.Core.UI;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Hosts;
-using Tarnwick.Engine.Input;
 using Tarnwick.Engine.Platform;
 using Tarnwick.Engine.World;
 
@@ -182,16 +181,8 @@ public sealed class FieldRig : IDisposable
     {
         var from = ToScreen(fromWorld);
         var to = ToScreen(toWorld);
-        Engine.Input.QueuePointer(PointerAction.Down, from);
-        Step();
-        for (var i = 1; i <= steps; i++)
-        {
-            Engine.Input.QueuePointer(PointerAction.Move, Vector2.Lerp(from, to, i / (float)steps));
-            Step();
-        }
-        if (!release) return;
-        Engine.Input.QueuePointer(PointerAction.Up, to);
-        Step();
+        Host.Drag(from, to, steps, release);
+        if (release) Step();
     }
 
     public void DragCell(int fx, int fy, int tx, int ty) =>

@@ -6,7 +6,6 @@ using Quorvale.UI;
 using Tarnwick.Core.ManagersCore;
 using Tarnwick.Core.UI;
 using Tarnwick.Engine;
-using Tarnwick.Engine.Input;
 using Tarnwick.Engine.Platform;
 using Tarnwick.Engine.UI;
 
@@ -73,14 +72,7 @@ public sealed class MTutorTests : IDisposable
 
     private void Drag(Vector2 from, Vector2 to)
     {
-        Rig.Engine.Input.QueuePointer(PointerAction.Down, from);
-        Rig.Step();
-        for (var i = 1; i <= 6; i++)
-        {
-            Rig.Engine.Input.QueuePointer(PointerAction.Move, Vector2.Lerp(from, to, i / 6f));
-            Rig.Step();
-        }
-        Rig.Engine.Input.QueuePointer(PointerAction.Up, to);
+        Rig.Host.Drag(from, to);
         Rig.Step(2);
     }
 

@@ -6,7 +6,6 @@ using R3;
 using Tarnwick.Core.ManagersCore;
 using Tarnwick.Core.UI.Manager;
 using Tarnwick.Engine;
-using Tarnwick.Engine.Input;
 using Tarnwick.Engine.Platform;
 
 namespace Quorvale.Tests;
@@ -120,16 +119,7 @@ public sealed class FirstMergeRehearsalTests
             var cell = rig.Engine.FindObjectsOfType<CFieldCell>().Single(c => c.Coords.x == at.X && c.Coords.y == at.Y);
             return rig.Engine.World.MainCamera!.WorldToScreen(cell.Transform.Position);
         }
-        var a = Centre(from);
-        var b = Centre(to);
-        rig.Engine.Input.QueuePointer(PointerAction.Down, a);
-        rig.Step();
-        for (var k = 1; k <= 6; k++)
-        {
-            rig.Engine.Input.QueuePointer(PointerAction.Move, Vector2.Lerp(a, b, k / 6f));
-            rig.Step();
-        }
-        rig.Engine.Input.QueuePointer(PointerAction.Up, b);
+        rig.Host.Drag(Centre(from), Centre(to));
         rig.Step();
     }
 }
