@@ -58,11 +58,10 @@ public sealed class FirstMergeRehearsal : Behaviour
         var stop = _stop.Token;
         var log = Engine.Log;
         var content = Engine.Platform.ContentFolder;
-        var done = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
-        Rehearsal = done.Task;
-        // a thread of its own, below the frame thread, so the game's frames keep their core
-        var thread = new Thread(() =>
+        // a thread of its own (long-running), below the frame thread, so the game's frames keep their core
+        Rehearsal = Task.Factory.StartNew(() =>
         {
+            Thread.CurrentThread.Priority = ThreadPriority.BelowNormal;
             var clock = Stopwatch.StartNew();
             try
             {
@@ -70,21 +69,15 @@ public sealed class FirstMergeRehearsal : Behaviour
                 log.Info(why is null
                     ? $"[FirstMergeRehearsal]: A merge was rehearsed in {clock.ElapsedMilliseconds} ms."
                     : $"[FirstMergeRehearsal]: No merge was rehearsed: {why}.");
-                done.TrySetResult(why is null);
+                return why is null;
             }
             catch (Exception e)
             {
                 // a rehearsal that fails costs the player nothing but the quick first merge
                 log.Warning($"[FirstMergeRehearsal]: The rehearsal failed: {e.GetType().Name}: {e.Message}");
-                done.TrySetResult(false);
+                return false;
             }
-        })
-        {
-            IsBackground = true,
-            Name = "First merge rehearsal",
-            Priority = ThreadPriority.BelowNormal,
-        };
-        thread.Start();
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
     /// <summary>
