@@ -35,9 +35,6 @@ public sealed partial class MAnalytics
         SendEvent(AnalyticsEvent.Screen, full);
     }
 
-    /// <summary>A screen event whose only entry of the caller's is <c>Type</c> (an <see cref="AnalyticValue"/> name: "Shop", "Profile").</summary>
-    public void LogScreenEvent(string type) => LogScreenEvent(Map(AnalyticProperty.Type, type));
-
     public void LogBuildEvent(IDictionary<string, string> map) => SendEvent(AnalyticsEvent.Build, map);
 
     public void LogTryToBuyEvent(IDictionary<string, string> map) => SendEvent(AnalyticsEvent.TryToBuy, map);

@@ -58,7 +58,7 @@ public sealed class FirstMergeRehearsal : Behaviour
         var stop = _stop.Token;
         var log = Engine.Log;
         var content = Engine.Platform.ContentFolder;
-        // a thread of its own (long-running), below the frame thread, so the game's frames keep their core
+        // a thread of its own (long-running), below the frame thread where the system honours thread priorities
         Rehearsal = Task.Factory.StartNew(() =>
         {
             Thread.CurrentThread.Priority = ThreadPriority.BelowNormal;
@@ -123,20 +123,14 @@ public sealed class FirstMergeRehearsal : Behaviour
     // where to press and where to let go once both coins sit in their cells and take a drag; null until then
     private static (Vector2 From, Vector2 To)? PairToDrag(Engine engine)
     {
-        if (Managers.Resolve<MMergeField>() is null || engine.World.MainCamera is not { } camera) return null;
+        if (Managers.Resolve<MMergeField>() is not { } field || engine.World.MainCamera is not { } camera) return null;
         // the start-up curtain takes the pointer until it has lifted
         if (Managers.Resolve<UIManager>() is not { FadeBlocksTouches: false }) return null;
         if (Managers.Resolve<MPersistentData>() is not { BlockedFieldActions.Value: false }) return null;
-        Vector2? from = null, to = null;
-        foreach (var cell in engine.FindObjectsOfType<CFieldCell>())
-        {
-            var at = (cell.Coords.x, cell.Coords.y);
-            if (at != From && at != To) continue;
-            if (cell.HeldItem.Value?.GameObject.GetComponent<Draggable>() is not { Enabled: true }) return null;
-            var centre = camera.WorldToScreen(cell.Transform.Position);
-            if (at == From) from = centre;
-            else to = centre;
-        }
-        return from is { } f && to is { } t ? (f, t) : null;
+        var from = field.Cell(From.X, From.Y);
+        var to = field.Cell(To.X, To.Y);
+        static bool TakesDrag(CFieldCell cell) => cell.HeldItem.Value?.GameObject.GetComponent<Draggable>() is { Enabled: true };
+        if (!TakesDrag(from) || !TakesDrag(to)) return null;
+        return (camera.WorldToScreen(from.Transform.Position), camera.WorldToScreen(to.Transform.Position));
     }
 }

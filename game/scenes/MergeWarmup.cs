@@ -27,10 +27,9 @@ public static class MergeWarmup
             grade.Subscribe(_ => { }).Dispose();
         using (var a = new ReactiveProperty<bool>(false))
         using (var b = new ReactiveProperty<bool>(false))
-        using (var c = new ReactiveProperty<bool>(false))
         {
             a.Subscribe(_ => { }).Dispose();
-            Observable.CombineLatest(a, b, c, (x, y, z) => x && y && z).Subscribe(_ => { }).Dispose();
+            a.CombineLatest(b, static (x, y) => x || y).Subscribe(_ => { }).Dispose();
         }
         using (var moved = new ObservableCommand<float>())
         {
@@ -41,6 +40,5 @@ public static class MergeWarmup
         var named = new ObservableCommand<object>();
         named.Subscribe(_ => { });
         named.Dispose();
-        _ = string.Join(", ", new Dictionary<string, string> { ["Type"] = "Coin" }.Select(kv => kv.Key + "=" + kv.Value));
     }
 }

@@ -10,9 +10,6 @@ namespace Quorvale.UI;
 /// </summary>
 public sealed class TipFinger : Behaviour
 {
-    /// <summary>Seconds of one tap's motion at speed 1.</summary>
-    public const float ClickDuration = 0.45f;
-
     private const float LiftEnd = 0.14f, PressEnd = 0.3f;
 
     public RectTransform? Hand { get; set; }

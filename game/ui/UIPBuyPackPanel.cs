@@ -15,12 +15,9 @@ public class UIPBuyPackPanel : UIPShopBase, IBackClosable
 {
     public Button? ReturnButton { get; set; }
 
-    /// <summary>Kept for the layout; the offer is taken through its pack buttons.</summary>
-    public Button? AcceptButton { get; set; }
-
     protected override void OnShowBegin()
     {
-        _mAnalytics?.LogPopUpEvent(new Dictionary<string, string> { ["Type"] = "Promo", ["Text"] = "" });
+        _mAnalytics?.LogPopUpEvent(MAnalytics.Map((AnalyticProperty.Type, nameof(AnalyticValue.Promo)), (AnalyticProperty.Text, "")));
         if (_mData is null || _mConfig is null) return;
         // every pack here shows the whole price of the village in coins
         var coins = _mConfig.VillagePrices.GetFullPriceForVillageString(_mData.CurrentVillageNumber.Value);

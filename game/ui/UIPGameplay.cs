@@ -7,6 +7,7 @@ using Tarnwick.Core.Extensions;
 using Tarnwick.Core.ManagersCore;
 using Tarnwick.Core.UI;
 using Tarnwick.Engine;
+using Tarnwick.Engine.Typography;
 using Tarnwick.Engine.UI;
 using Tarnwick.Utilities;
 
@@ -182,7 +183,7 @@ public class UIPGameplay : UIPanel
     {
         if (money == _shownMoney) return;
         _shownMoney = money;
-        if (MoneyDisplay is not null) MoneyDisplay.Value = money.ToString("N0", CultureInfo.CurrentCulture);
+        if (MoneyDisplay is not null) MoneyDisplay.Value = NumberText.Format(money);
     }
 
     protected override void Update()

@@ -59,9 +59,6 @@ public class UIPHintText : UISelfDependentPanel, IAutomationInfo
     /// <summary>True while a hint is pending or visible.</summary>
     public bool ShouldShow => _shouldShow;
 
-    /// <summary>The screen on which the current hint shows.</summary>
-    public ScreenState ShowOnState => _showHintOnState;
-
     /// <summary>The text of the current hint.</summary>
     public string? CurrentText => HintText?.Value;
 

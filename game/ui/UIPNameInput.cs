@@ -201,11 +201,9 @@ public class UIPNameInput : UISelfDependentPanel, IBackClosable
         if (_mData is not null)
         {
             _mData.CurrentUserName.Value = name;
-            _mAnalytics?.LogProfileEvent(new Dictionary<string, string>
-            {
-                ["Avatar"] = _mData.CurrentUserAvatarIndex.Value.ToString(CultureInfo.InvariantCulture),
-                ["Name"] = name,
-            });
+            _mAnalytics?.LogProfileEvent(MAnalytics.Map(
+                (AnalyticProperty.Avatar, _mData.CurrentUserAvatarIndex.Value.ToString(CultureInfo.InvariantCulture)),
+                (AnalyticProperty.Name, name)));
         }
         _ = Hide();
     }

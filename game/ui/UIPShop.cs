@@ -7,6 +7,7 @@ using Tarnwick.Core.Extensions;
 using Tarnwick.Core.ManagersCore;
 using Tarnwick.Core.UI;
 using Tarnwick.Engine;
+using Tarnwick.Engine.Typography;
 using Tarnwick.Engine.UI;
 
 namespace Quorvale.UI;
@@ -67,7 +68,7 @@ public class UIPShop : UIPShopBase, IBackClosable
         }));
         PlaceSections();
         Fill();
-        _mAnalytics?.LogScreenEvent("Shop");
+        _mAnalytics?.LogScreenEvent(MAnalytics.ScreenMap(AnalyticValue.Shop));
     }
 
     protected override void OnShowEnd()
@@ -161,7 +162,7 @@ public class UIPShop : UIPShopBase, IBackClosable
             var id = button.Id.ToString();
             var entry = catalogue.PurchaseList.FirstOrDefault(p => p.PurchaseId == button.Id);
             if (entry is null) continue;
-            button.Show(Number(catalogue.GetPurchaseCountById(village, id)), entry.PurchaseIconSprite, Price(id));
+            button.Show(NumberText.Format(catalogue.GetPurchaseCountById(village, id)), entry.PurchaseIconSprite, Price(id));
         }
         // the starter pack is worth the whole village; the other packs their own amount
         FillPromotions(id => id == MPurchase.StarterPack
@@ -171,11 +172,10 @@ public class UIPShop : UIPShopBase, IBackClosable
 
     private string Price(string id) => _mPurchase?.PriceText(id) ?? CataloguePrice(id) + "$";
 
-    private static string Number(int value) => value.ToString("N0", CultureInfo.CurrentCulture);
 
     private static void SetNumber(Text? text, int value)
     {
-        if (text is not null) text.Value = Number(value);
+        if (text is not null) text.Value = NumberText.Format(value);
     }
 
     bool IBackClosable.CloseByBack() => BackKey.Press(SideMenuButton);

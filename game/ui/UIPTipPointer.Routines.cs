@@ -93,11 +93,6 @@ public partial class UIPTipPointer
             NextBuilding(0);
             return;
         }
-        if (_time < TapLength(false, BuildingTapSpeed))
-        {
-            PoseTap(_finger, _time, BuildingTapSpeed, false);
-            return;
-        }
         PoseTap(_finger, _time, BuildingTapSpeed, false);
         if (_time >= TapLength(false, BuildingTapSpeed) + 0.05f) NextBuilding(_building + 1);
     }
