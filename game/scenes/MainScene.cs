@@ -23,10 +23,8 @@ public static class MainScene
 
     public static SceneDefinition Definition { get; } = new(Name, Build, Preload);
 
-    /// <summary>Reads the game's data files while the loading bar shows and hands them to the build.</summary>
-    public static IEnumerator<float> Preload(ScenePreload handoff)
-    {
-        // what a merge runs, compiled while the bar fills, so the run's first merge is as quick as the next
+    // started by the first preload of a process: later loads (a rehearsal's copy, a test's next game) find the code compiled
+    private static readonly Lazy<Task> Warmups = new(() => Task.WhenAll(
         JitWarmup.Start(typeof(MMergeField), typeof(ESFieldItemLogic), typeof(ESFieldItemVisuals), typeof(ESFieldCellLogic),
             typeof(MFlyingAnimations), typeof(MObjectsSelection), typeof(MSound), typeof(DropRules), typeof(FieldRewards),
             typeof(FieldMatch), typeof(MergeSounds), typeof(CellLink), typeof(Draggable), typeof(CFieldItem),
@@ -36,8 +34,14 @@ public static class MainScene
             typeof(Tarnwick.Modules.Input.MInput), typeof(Tarnwick.Modules.Input.SwipeDetector), typeof(Tarnwick.Core.ECS.OnEntitySystem),
             typeof(MAnalytics), typeof(RewardLedger), typeof(CDraggable), typeof(FlightPool), typeof(UIPGameplay), typeof(FieldCellFormat),
             typeof(Tarnwick.Engine.Input.PointerEventData), typeof(GameObject), typeof(GameRandom), typeof(RectTransform),
-            typeof(Tarnwick.Engine.Particles.ParticleEffects), typeof(Tarnwick.Engine.Audio.AudioSource));
-        MergeWarmup.Start();
+            typeof(Tarnwick.Engine.Particles.ParticleEffects), typeof(Tarnwick.Engine.Audio.AudioSource)),
+        MergeWarmup.Start()));
+
+    /// <summary>Reads the game's data files while the loading bar shows and hands them to the build.</summary>
+    public static IEnumerator<float> Preload(ScenePreload handoff)
+    {
+        // what a merge runs, compiled while the bar fills, so the run's first merge is as quick as the next (once a process)
+        _ = Warmups.Value;
         yield return 0.1f;
         var engine = Engine.Current!;
         handoff.Result = new PreloadedContent(GameContent.LoadOrReport(engine.Platform.ContentFolder, engine.Log));
