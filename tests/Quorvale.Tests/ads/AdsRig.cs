@@ -42,7 +42,7 @@ public sealed class AdsRig : IDisposable
     public int EnergyOwned => Data.CurrentEnergy.Value + Data.OwedEnergy.Value;
 
     /// <summary>Every event sent, gameplay and attribution alike.</summary>
-    public IEnumerable<SentAnalyticsEvent> Sent => Field.Analytics.Events.Concat(Field.Analytics.AttributionEvents);
+    public IEnumerable<SentAnalyticsEvent> Sent => Field.SentEvents;
 
     public IEnumerable<string> Events => Sent.Select(e => e.Event);
 
@@ -57,6 +57,21 @@ public sealed class AdsRig : IDisposable
     }
 
     public void WaitForPlaceholder() => Field.StepUntil("the example advertisement to show", () => Placeholder.Playing, 1f);
+
+    /// <summary>An advertisement loaded and the offer panel opened on it.</summary>
+    public void OpenOffer()
+    {
+        WaitLoaded();
+        Ads.AttemptToShowRewardAdOfferPanel();
+        Field.StepUntil("the offer to show", () => Offer.GameObject.ActiveSelf, 0.5f);
+    }
+
+    /// <summary>The offer's watch button pressed and the example advertisement showing.</summary>
+    public void Watch()
+    {
+        Click(Offer.ShowAddButton!);
+        WaitForPlaceholder();
+    }
 
     /// <summary>Watches the example advertisement to the end of its countdown and closes it.</summary>
     public void WatchToTheEnd()

@@ -56,15 +56,12 @@ public class RewardedAdTests
     public void Watching_from_the_offer_pays_its_energy_in_the_frame_the_advertisement_ends_once_and_starts_the_cool_down()
     {
         using var rig = new AdsRig(energy: 3);
-        rig.WaitLoaded();
-        rig.Ads.AttemptToShowRewardAdOfferPanel();
-        rig.Field.StepUntil("the offer to show", () => rig.Offer.GameObject.ActiveSelf, 0.5f);
+        rig.OpenOffer();
         Assert.Equal(ScreenState.Shop, rig.Field.Screen.CurrentScreenState.Value);
         Assert.Equal("+10", rig.Offer.RewardText!.Value);
         Assert.Equal(1, rig.Count("RewardAdsPromo"));
 
-        rig.Click(rig.Offer.ShowAddButton!);
-        rig.WaitForPlaceholder();
+        rig.Watch();
         Assert.Equal(1, rig.Count("AdsClickGet"));
         Assert.Contains(rig.Sent, e => e.Event == "rv_start" && e.Properties["placement"] == MAdsManager.DefaultAndroidAdUnit);
         Assert.Equal(3, rig.EnergyOwned);
@@ -93,9 +90,7 @@ public class RewardedAdTests
     public void The_watch_button_pulses_while_the_offer_shows_and_closing_it_pays_nothing()
     {
         using var rig = new AdsRig(energy: 3);
-        rig.WaitLoaded();
-        rig.Ads.AttemptToShowRewardAdOfferPanel();
-        rig.Field.StepUntil("the offer to show", () => rig.Offer.GameObject.ActiveSelf, 0.5f);
+        rig.OpenOffer();
         var button = rig.Offer.ShowAddButton!.Transform;
         var largest = 1f;
         rig.Field.StepUntil("the watch button to swell", () => (largest = Math.Max(largest, button.LocalScale.X)) > 1.08f, 0.5f);
@@ -120,17 +115,14 @@ public class RewardedAdTests
     public void An_advertisement_closed_before_its_countdown_ends_is_skipped_and_pays_nothing()
     {
         using var rig = new AdsRig(energy: 3);
-        rig.WaitLoaded();
-        rig.Ads.AttemptToShowRewardAdOfferPanel();
-        rig.Field.StepUntil("the offer to show", () => rig.Offer.GameObject.ActiveSelf, 0.5f);
-        rig.Click(rig.Offer.ShowAddButton!);
-        rig.WaitForPlaceholder();
+        rig.OpenOffer();
+        rig.Watch();
         rig.Field.Host.StepSeconds(2f);
         Assert.InRange(rig.Placeholder.SecondsLeft, 1, 4);
         Assert.Contains("skips", rig.Placeholder.StatusText!.Value);
 
         rig.Click(rig.Placeholder.CloseButton!);
-        rig.Field.Step(3);
+        rig.Field.StepUntil("the advertisement to close", () => !rig.Placeholder.Playing, 0.5f);
         Assert.False(rig.Placeholder.Playing);
         Assert.True(rig.Offer.GameObject.ActiveSelf);
         Assert.Equal((3, 0, 0), (rig.EnergyOwned, rig.Data.AdsCountShowed.Value, rig.Count("AdsRewardGetted")));
@@ -191,7 +183,7 @@ public class RewardedAdTests
     }
 
     [Fact]
-    public void A_failed_show_is_announced_and_the_back_key_on_the_advertisement_skips_it()
+    public void A_failed_show_is_announced()
     {
         using var failing = new AdsRig(Switch("Ads:FailShow"));
         failing.WaitLoaded();
@@ -203,16 +195,16 @@ public class RewardedAdTests
         }
         Assert.False(failing.Placeholder.Playing);
         Assert.True(failing.Field.Logged("Error showing Ad Unit Rewarded_Android: InternalError - Showing is switched off (Ads:FailShow)."));
-        failing.Dispose();
+    }
 
+    [Fact]
+    public void The_back_key_on_the_advertisement_skips_it()
+    {
         using var rig = new AdsRig(energy: 3);
-        rig.WaitLoaded();
-        rig.Ads.AttemptToShowRewardAdOfferPanel();
-        rig.Field.StepUntil("the offer to show", () => rig.Offer.GameObject.ActiveSelf, 0.5f);
-        rig.Click(rig.Offer.ShowAddButton!);
-        rig.WaitForPlaceholder();
+        rig.OpenOffer();
+        rig.Watch();
         rig.Engine.Input.QueueKey(Tarnwick.Engine.Input.GameKey.Back);
-        rig.Field.Step(2);
+        rig.Field.StepUntil("the advertisement to close", () => !rig.Placeholder.Playing, 0.5f);
         Assert.False(rig.Placeholder.Playing);
         Assert.True(rig.Offer.GameObject.ActiveSelf);
         Assert.Equal(3, rig.EnergyOwned);

@@ -105,9 +105,7 @@ public class ShopAdOfferTests
     public void With_the_offer_and_the_card_both_showing_an_advertisement_pays_once_where_it_was_asked_for(bool fromCard)
     {
         using var rig = new AdsRig(energy: 5);
-        rig.WaitLoaded();
-        rig.Ads.AttemptToShowRewardAdOfferPanel();
-        rig.Field.StepUntil("the offer to show", () => rig.Offer.GameObject.ActiveSelf, 0.5f);
+        rig.OpenOffer();
         var card = rig.ShopCard();
         rig.Click(fromCard ? card.GetButton! : rig.Offer.ShowAddButton!);
         rig.WatchToTheEnd();

@@ -33,6 +33,10 @@ public sealed class FieldRig : IDisposable
     public FieldParts Parts { get; }
     public MSound Sound => Part(Managers.Resolve<MSound>(), FieldParts.Sound);
     public MAnalytics Analytics => Part(Managers.Resolve<MAnalytics>(), FieldParts.Analytics);
+
+    /// <summary>Every event sent, gameplay and attribution alike.</summary>
+    public IEnumerable<SentAnalyticsEvent> SentEvents => Analytics.Events.Concat(Analytics.AttributionEvents);
+
     public MScreenManager Screen { get; private set; } = null!;
     public MFlyingAnimations Fly => Part(Managers.Resolve<MFlyingAnimations>(), FieldParts.FlyingRewards);
     public MObjectsSelection Selection => Part(Managers.Resolve<MObjectsSelection>(), FieldParts.Selection);

@@ -18,7 +18,7 @@ public sealed class EnergyPulseTests
         Assert.False(bar.Pulsing);
 
         rig.Data.CurrentEnergy.Value = 25;
-        rig.Step(3);
+        rig.StepUntil("the energy bar to swell", () => bar.Transform.LocalScale.X > 1f, 0.2f);
         Assert.True(bar.Pulsing);
         Assert.True(bar.Transform.LocalScale.X > 1f);
         rig.Seconds(SpriteScrollBar.PulseSeconds);

@@ -84,10 +84,7 @@ internal static class ShopSteps
     }
 
     public static IReadOnlyDictionary<string, string> Last(FieldRig rig, string name) =>
-        Sent(rig).Last(e => e.Event == name).Properties;
+        rig.SentEvents.Last(e => e.Event == name).Properties;
 
-    public static int Count(FieldRig rig, string name) => Sent(rig).Count(e => e.Event == name);
-
-    // gameplay and attribution events alike
-    private static IEnumerable<SentAnalyticsEvent> Sent(FieldRig rig) => rig.Analytics.Events.Concat(rig.Analytics.AttributionEvents);
+    public static int Count(FieldRig rig, string name) => rig.SentEvents.Count(e => e.Event == name);
 }
