@@ -21,16 +21,6 @@ public sealed class AnalyticsSinkTests : IDisposable
         FirstRetry = TimeSpan.FromMilliseconds(50), LongestRetry = TimeSpan.FromMilliseconds(200), RequestTimeout = TimeSpan.FromSeconds(3),
     };
 
-    private static void WaitUntil(string what, Func<bool> done)
-    {
-        var until = DateTime.UtcNow + TimeSpan.FromSeconds(10);
-        while (!done())
-        {
-            if (DateTime.UtcNow > until) throw new TimeoutException($"Waited ten seconds for {what}.");
-            Thread.Sleep(5);
-        }
-    }
-
     // a loopback port nobody listens on: every connection is refused
     private static int FreePort()
     {
@@ -75,7 +65,7 @@ public sealed class AnalyticsSinkTests : IDisposable
 
         Assert.Equal(7, sink.Dropped);
         Assert.Equal(5, sink.PendingSend);
-        WaitUntil("the file to hold all twelve", () => File.Exists(file) && File.ReadAllLines(file).Length == 12);
+        Wait.Until("the file to hold all twelve", () => File.Exists(file) && File.ReadAllLines(file).Length == 12);
         Assert.Equal(0, sink.Sent);
     }
 
@@ -104,7 +94,7 @@ public sealed class AnalyticsSinkTests : IDisposable
         sink.Initialize(Key);
         for (var i = 0; i < 3; i++) sink.LogEvent("Merge", new Dictionary<string, string> { ["LVL"] = i.ToString() });
 
-        WaitUntil("the batch to be accepted", () => sink.Sent == 3);
+        Wait.Until("the batch to be accepted", () => sink.Sent == 3);
         var requests = intake.Requests;
         Assert.Equal(new[] { 503, 503, 200 }, requests.Select(r => r.Status));
         Assert.All(requests, r => Assert.Contains("X-Api-Key: " + Key, r.Head));
@@ -127,11 +117,11 @@ public sealed class AnalyticsSinkTests : IDisposable
         sink.Initialize();
         sink.LogEvent("Coins", null);
         sink.LogEvent("Energy", null);
-        WaitUntil("the refusal to be noted", () => _log.Entries.Any(e => e.Message.Contains("failed")));
+        Wait.Until("the refusal to be noted", () => _log.Entries.Any(e => e.Message.Contains("failed")));
         Assert.Equal(2, sink.PendingSend);
 
         using var intake = LoopbackIntake.OnPort(port);
-        WaitUntil("the queued events to be sent", () => sink.Sent == 2);
+        Wait.Until("the queued events to be sent", () => sink.Sent == 2);
         var body = JsonDocument.Parse(Assert.Single(intake.Requests).Body).RootElement;
         Assert.Equal(new[] { "Coins", "Energy" }, body.EnumerateArray().Select(e => e.GetProperty("event").GetString()));
     }
@@ -144,10 +134,10 @@ public sealed class AnalyticsSinkTests : IDisposable
         sink.SetServerUrl(intake.Url("/analytics/attribution"));
         sink.Initialize();
         sink.LogEvent("bad", null);
-        WaitUntil("the refusal", () => intake.Requests.Count == 1);
+        Wait.Until("the refusal", () => intake.Requests.Count == 1);
         sink.LogEvent("good", null);
 
-        WaitUntil("the next event to be sent", () => sink.Sent == 1);
+        Wait.Until("the next event to be sent", () => sink.Sent == 1);
         Assert.Equal(new[] { 400, 200 }, intake.Requests.Select(r => r.Status));
         Assert.Contains("\"good\"", intake.Requests[1].Body);
         Assert.Contains(_log.Entries, e => e.Message.Contains("refused 1 event(s) (HTTP 400)"));
@@ -162,7 +152,7 @@ public sealed class AnalyticsSinkTests : IDisposable
         var clock = System.Diagnostics.Stopwatch.StartNew();
         for (var i = 0; i < 1000; i++) sink.LogEvent("Merge", new Dictionary<string, string> { ["LVL"] = "1" });
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(1), $"1000 events took {clock.Elapsed.TotalMilliseconds:0} ms");
-        WaitUntil("the refusals to be logged", () => _log.Entries.Any(e => e.Message.Contains("failed")));
+        Wait.Until("the refusals to be logged", () => _log.Entries.Any(e => e.Message.Contains("failed")));
         Assert.DoesNotContain(_log.Entries, e => e.Message.Contains(Key));
     }
 }

@@ -39,16 +39,6 @@ public sealed class FreedesktopNotifierTests : IDisposable
         _daemon.Dispose();
     }
 
-    private static void WaitUntil(string what, Func<bool> done)
-    {
-        var until = DateTime.UtcNow + TimeSpan.FromSeconds(10);
-        while (!done())
-        {
-            if (DateTime.UtcNow > until) throw new TimeoutException($"Waited ten seconds for {what}.");
-            Thread.Sleep(5);
-        }
-    }
-
     [Fact]
     public async Task A_notification_reaches_the_service_on_the_bus_with_the_apps_name_title_text_and_icon()
     {
@@ -66,10 +56,10 @@ public sealed class FreedesktopNotifierTests : IDisposable
         using var notifier = new FreedesktopNotifier("Quorvale", _log, _address, notifySend: null);
         notifier.Show("Quorvale", "All energy restored!", "/art/dragon.png");
 
-        WaitUntil("the service to receive the notification", () => received.Calls.Count == 1 || _log.Entries.Count > 0);
+        Wait.Until("the service to receive the notification", () => received.Calls.Count == 1 || _log.Entries.Count > 0);
         Assert.True(received.Calls.Count == 1, string.Join(" | ", _log.Entries.Select(e => e.Message)));
         Assert.Equal(("Quorvale", "/art/dragon.png", "Quorvale", "All energy restored!", -1), received.Calls[0]);
-        WaitUntil("the route to be known", () => notifier.Route is not null);
+        Wait.Until("the route to be known", () => notifier.Route is not null);
         Assert.Equal("bus", notifier.Route);
     }
 
@@ -78,7 +68,7 @@ public sealed class FreedesktopNotifierTests : IDisposable
     {
         using var notifier = new FreedesktopNotifier("Quorvale", _log, _address, notifySend: null);
         notifier.Show("Quorvale", "first", null);
-        WaitUntil("the notifier to give up", () => _log.Entries.Any(e => e.Message.Contains("no notification service")));
+        Wait.Until("the notifier to give up", () => _log.Entries.Any(e => e.Message.Contains("no notification service")));
         notifier.Show("Quorvale", "second", null);
         Thread.Sleep(100);
         Assert.Single(_log.Entries, e => e.Level == LogLevelKind.Info);
@@ -98,7 +88,7 @@ public sealed class FreedesktopNotifierTests : IDisposable
             File.SetUnixFileMode(program, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
             using var notifier = new FreedesktopNotifier("Quorvale", _log, _address, notifySend: program);
             notifier.Show("Quorvale", "hello", null);
-            WaitUntil("the program to start", () => File.Exists(pidFile) && File.ReadAllText(pidFile).Trim().Length > 0);
+            Wait.Until("the program to start", () => File.Exists(pidFile) && File.ReadAllText(pidFile).Trim().Length > 0);
             var pid = int.Parse(File.ReadAllText(pidFile).Trim(), System.Globalization.CultureInfo.InvariantCulture);
             var until = DateTime.UtcNow + TimeSpan.FromSeconds(20);
             while (Directory.Exists($"/proc/{pid}") && DateTime.UtcNow < until) Thread.Sleep(50);
