@@ -17,11 +17,7 @@ internal static class BenchScreens
     /// <summary>A returning player in the third village: lessons done, buildings half up, every cell open and full.</summary>
     public static void Seed(ISettingsStore store)
     {
-        store.SetInt("GDPR", 1);
-        store.SetInt("CurrentTutorStep", 14);
-        store.SetInt("UnlockedCells", 16);
-        store.SetInt("GamesPlayed", 5);
-        store.SetInt("GameFirstPlay", 1);
+        FillField(store);
         store.SetInt("CurrentVillageNumber", 2);
         store.SetInt("Money", 250_000);
         store.SetInt("Shields", 1);
@@ -30,6 +26,16 @@ internal static class BenchScreens
         store.SetInt("CurrentStarCount", progress.Sum());
         store.SetInt("CurrentAllStarCount", progress.Sum() + 40);
         store.SetString("RaidTime", "9999999999"); // no raids while away: the report would cover the screen
+    }
+
+    /// <summary>Consent given, lessons done, a few games played, all sixteen cells open and filled with items of mixed kinds and grades.</summary>
+    public static void FillField(ISettingsStore store)
+    {
+        store.SetInt("GDPR", 1);
+        store.SetInt("CurrentTutorStep", 14);
+        store.SetInt("UnlockedCells", 16);
+        store.SetInt("GamesPlayed", 5);
+        store.SetInt("GameFirstPlay", 1);
         string[] kinds = ["Coin", "Energy", "Attack", "Chest", "Thief", "Shield"];
         for (var x = 0; x < 4; x++)
             for (var y = 0; y < 4; y++)

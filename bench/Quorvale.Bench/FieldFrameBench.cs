@@ -60,13 +60,7 @@ public static class FieldFrameBench
                 {
                     direct ??= new RawFrame(engine, host.Renderer!.Letterbox);
                     window = (host.Renderer!.Letterbox.WindowWidth, host.Renderer.Letterbox.WindowHeight);
-                    var s = stats[^1];
-                    for (var i = 0; i < FramesPerRound; i++)
-                    {
-                        var sw = Stopwatch.StartNew();
-                        direct.Draw(s.Pictures, s.PictureArea, s.Glyphs);
-                        raw.Add(sw.Elapsed.TotalMilliseconds);
-                    }
+                    direct.Round(stats[^1], FramesPerRound, raw);
                     if (++round == Rounds)
                     {
                         if (args.FirstOrDefault(a => a.EndsWith(".png", StringComparison.Ordinal)) is { } shot) host.Renderer!.TrySaveScreenshot(shot, out _);
@@ -99,16 +93,8 @@ public static class FieldFrameBench
     // consent given, lessons done, all sixteen cells open and filled with items of mixed kinds and grades
     private static void Seed(MemorySettingsStore store)
     {
-        store.SetInt("GDPR", 1);
-        store.SetInt("CurrentTutorStep", 14);
-        store.SetInt("UnlockedCells", 16);
-        store.SetInt("GamesPlayed", 5);
-        store.SetInt("GameFirstPlay", 1);
+        BenchScreens.FillField(store);
         store.SetInt("CurrentVillageNumber", 7);
-        string[] kinds = { "Coin", "Energy", "Attack", "Chest", "Thief", "Shield" };
-        for (var x = 0; x < 4; x++)
-            for (var y = 0; y < 4; y++)
-                store.SetString($"Item_{x}:{y}", ((x + 2 * y) % 3).ToString(CultureInfo.InvariantCulture) + kinds[(x + 3 * y) % kinds.Length]);
     }
 
     private static Vector2 _dragFrom;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Tarnwick.Engine;
@@ -54,6 +55,17 @@ internal sealed class RawFrame : IDisposable
         Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, _box.WindowWidth, -_box.WindowHeight),
             new Rectangle(0, 0, _box.WindowWidth, _box.WindowHeight), Vector2.Zero, 0, RlColor.White);
         Raylib.EndDrawing();
+    }
+
+    /// <summary>A round of <paramref name="frames"/> raw frames as big as the game's frame <paramref name="like"/>, each frame's milliseconds added to <paramref name="into"/>.</summary>
+    public void Round(RenderStats like, int frames, List<double> into)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            var sw = Stopwatch.StartNew();
+            Draw(like.Pictures, like.PictureArea, like.Glyphs);
+            into.Add(sw.Elapsed.TotalMilliseconds);
+        }
     }
 
     public void Dispose()

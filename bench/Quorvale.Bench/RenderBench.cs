@@ -18,8 +18,7 @@ namespace Quorvale.Bench;
 public static class RenderBench
 {
     private const int Sprites = 2000, Texts = 200, Warmup = 30;
-    private static readonly int Rounds = int.TryParse(Environment.GetEnvironmentVariable("BENCH_ROUNDS"), out var r) ? r : 6;
-    private static readonly int FramesPerRound = int.TryParse(Environment.GetEnvironmentVariable("BENCH_FRAMES"), out var f) ? f : 100;
+    private static readonly int Rounds = BenchRun.Env("BENCH_ROUNDS", 6), FramesPerRound = BenchRun.Env("BENCH_FRAMES", 100);
     private const string FontPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
 
     private readonly record struct SpriteCall(RectF Source, RectF Dest, Vector2 Origin, float Rotation, GameColor Tint);

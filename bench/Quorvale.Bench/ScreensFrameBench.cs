@@ -50,12 +50,13 @@ public static class ScreensFrameBench
         var box = default(Letterbox);
         // BENCH_SHOT=file.png keeps a picture of the 50th measured frame; BENCH_NO_LAYERS=1 draws every layer call by call
         var shot = Environment.GetEnvironmentVariable("BENCH_SHOT");
-        var noLayers = Environment.GetEnvironmentVariable("BENCH_NO_LAYERS") == "1";
+        if (Environment.GetEnvironmentVariable("BENCH_NO_LAYERS") == "1") host.WindowOpened += r => r.CacheLayers = false;
+        // BENCH_TRACE: on the way to the screen, where the screen manager is every 120 frames
+        var trace = Environment.GetEnvironmentVariable("BENCH_TRACE") is not null;
         host.FrameDone += () =>
         {
-            if (noLayers && host.Renderer is { } renderer) renderer.CacheLayers = false;
-            if (shot is not null && game.Count == 50 && phase == 3 && !host.Renderer!.TrySaveScreenshot(shot, out var error)) Console.Error.WriteLine(error);
             var took = clock.Elapsed.TotalMilliseconds;
+            if (shot is not null && game.Count == 50 && phase == 3 && !host.Renderer!.TrySaveScreenshot(shot, out var error)) Console.Error.WriteLine(error);
             switch (phase)
             {
                 case 0 when BenchScreens.FieldUp(engine) && host.FramesDrawn > 60:
@@ -65,7 +66,7 @@ public static class ScreensFrameBench
                 case 1 when BenchScreens.Arrived(screen):
                     phase = 2;
                     break;
-                case 1 when Environment.GetEnvironmentVariable("BENCH_TRACE") is not null && host.FramesDrawn % 120 == 0:
+                case 1 when trace && host.FramesDrawn % 120 == 0:
                     Console.Error.WriteLine($"frame {host.FramesDrawn}: screen {BenchScreens.Screens?.CurrentScreenState.Value}, camera moving {BenchScreens.Screens?.CameraMoving}");
                     break;
                 case 2:
@@ -79,13 +80,7 @@ public static class ScreensFrameBench
                     if (game.Count % FramesPerRound != 0) break;
                     box = host.Renderer!.Letterbox;
                     direct ??= new RawFrame(engine, box);
-                    var s = stats[^1];
-                    for (var i = 0; i < FramesPerRound; i++)
-                    {
-                        var sw = Stopwatch.StartNew();
-                        direct.Draw(s.Pictures, s.PictureArea, s.Glyphs);
-                        raw.Add(sw.Elapsed.TotalMilliseconds);
-                    }
+                    direct.Round(stats[^1], FramesPerRound, raw);
                     if (++round == Rounds)
                     {
                         direct.Dispose(); // GPU resources go before the window closes

@@ -27,7 +27,7 @@ public static class ScreensHeadlessBench
     public static int Run(string[] args)
     {
         var inv = CultureInfo.InvariantCulture;
-        var assets = AssetCatalog.Load(Path.Combine(AppContext.BaseDirectory, "content"), decodePixels: false, new GameLog());
+        var assets = LoadAssets();
         var empty = EmptyFrame();
         Console.WriteLine(string.Create(inv, $"headless frame logic (update and drawing into a renderer that keeps nothing), medians; the host's empty frame {empty * 1000:0.0} µs"));
         Console.WriteLine("screen   at rest (6000)   busy (600)       busy / empty   busy, % of 16.7 ms   bytes a frame at rest allocates (6000 frames, after 6000)");
@@ -49,7 +49,7 @@ public static class ScreensHeadlessBench
     public static int Calls(string[] args)
     {
         var screen = args.Length > 0 ? args[0] : "field";
-        var assets = AssetCatalog.Load(Path.Combine(AppContext.BaseDirectory, "content"), decodePixels: false, new GameLog());
+        var assets = LoadAssets();
         using var host = Start(assets, screen);
         host.RenderFrames = true;
         for (var i = 0; i < 120; i++) { BenchScreens.KeepBusy(host.Engine, screen, i); host.Step(); }
@@ -66,7 +66,7 @@ public static class ScreensHeadlessBench
     public static int Allocations(string[] args)
     {
         var screen = args.Length > 0 ? args[0] : "field";
-        var assets = AssetCatalog.Load(Path.Combine(AppContext.BaseDirectory, "content"), decodePixels: false, new GameLog());
+        var assets = LoadAssets();
         using var host = Start(assets, screen);
         var renderer = new NullRenderer();
         using var ticks = new AllocationTicks();
@@ -82,6 +82,9 @@ public static class ScreensHeadlessBench
         foreach (var (type, n) in ticks.ByType.OrderByDescending(kv => kv.Value)) Console.WriteLine($"  {n,5}  {type}");
         return 0;
     }
+
+    // the game's content as the headless host needs it: sizes and data, no pixels
+    private static AssetCatalog LoadAssets() => AssetCatalog.Load(Path.Combine(AppContext.BaseDirectory, "content"), decodePixels: false, new GameLog());
 
     private static HeadlessHost Start(AssetCatalog assets, string screen)
     {
@@ -146,7 +149,7 @@ public static class ScreensHeadlessBench
     public static int Memory(string[] args)
     {
         var minutes = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 30;
-        var assets = AssetCatalog.Load(Path.Combine(AppContext.BaseDirectory, "content"), decodePixels: false, new GameLog());
+        var assets = LoadAssets();
         using var host = Start(assets, "field");
         var rng = new Random(11);
         var inv = CultureInfo.InvariantCulture;
@@ -217,13 +220,7 @@ public static class ScreensHeadlessBench
             var (a, b) = (pair.First(), pair.Skip(1).First());
             var from = cam.WorldToScreen(a.Transform.Position);
             var to = cam.WorldToScreen(b.Transform.Position);
-            engine.Input.QueuePointer(PointerAction.Down, from);
-            host.Step();
-            engine.Input.QueuePointer(PointerAction.Move, (from + to) / 2);
-            host.Step();
-            engine.Input.QueuePointer(PointerAction.Move, to);
-            host.Step();
-            engine.Input.QueuePointer(PointerAction.Up, to);
+            host.Drag(from, to, moves: 2); // the midpoint, then the end
             host.Step();
             return a.GameObject.IsDestroyed || b.GameObject.IsDestroyed || a.CurrentGrade.Value != pair.Key.Value || b.CurrentGrade.Value != pair.Key.Value;
         }
