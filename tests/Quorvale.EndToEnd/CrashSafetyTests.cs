@@ -33,6 +33,14 @@ public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
 
     private static readonly (double, double) Strip = (540.0, 1830.0);
 
+    // the end of the path of a village's building, from the village on: what a click by path end finds
+    private static string Building(KillSession s, int n)
+    {
+        var path = s.Tree().GetProperty("objects").EnumerateArray().Select(o => o.GetProperty("path").GetString()!)
+            .First(p => p.Contains("/Village_", StringComparison.Ordinal) && p.EndsWith($"/Building{n}", StringComparison.Ordinal));
+        return path[path.LastIndexOf("/Village_", StringComparison.Ordinal)..];
+    }
+
     [Fact]
     public void A_game_killed_at_random_frames_restarts_with_a_field_it_had_and_every_coin_of_that_frame()
     {
@@ -72,9 +80,7 @@ public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
             s.Until("the village", () => s.State().GetProperty("screen").GetString() == "Build", 4);
             s.Frames_(20);
             var village = s.State().GetProperty("village").GetInt32();
-            var building = s.Tree().GetProperty("objects").EnumerateArray().Select(o => o.GetProperty("path").GetString()!)
-                .First(p => p.Contains("/Village_", StringComparison.Ordinal) && p.EndsWith("/Building4", StringComparison.Ordinal));
-            var end = building[building.LastIndexOf("/Village_", StringComparison.Ordinal)..];
+            var end = Building(s, 4);
             s.Click(end, 30);                                                             // the prices show
             s.Click(end, 30);                                                             // the twentieth star
             s.Until("the next-village button", () => s.Has("VillageCompleteParent/NextButton"), 8);
@@ -175,9 +181,7 @@ public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
         }
         else
         {
-            var target = s.Tree().GetProperty("objects").EnumerateArray().Select(o => o.GetProperty("path").GetString()!)
-                .First(p => p.Contains("/Village_", StringComparison.Ordinal) && p.EndsWith("/Building0", StringComparison.Ordinal));
-            s.Click(target[target.LastIndexOf("/Village_", StringComparison.Ordinal)..], 10);
+            s.Click(Building(s, 0), 10);
             s.Until("the attack's result", () => s.Has("UIWAttack/BotBlock/RewardConfirmButton"), 8);
             s.Frames_(10);
             s.Click("UIWAttack/BotBlock/RewardConfirmButton", 10);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 
 namespace Quorvale.EndToEnd;
@@ -114,6 +113,4 @@ internal sealed class KillSession(GameProcess game)
         }
         throw new Xunit.Sdk.XunitException($"no {what} within {seconds} s: {State()}");
     }
-
-    public static string Num(double v) => v.ToString("0.##", CultureInfo.InvariantCulture);
 }

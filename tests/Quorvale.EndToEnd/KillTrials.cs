@@ -40,7 +40,7 @@ internal sealed class KillTrials(string root, string rows, string[] extraArgs, I
 
     private const string State = """{"cmd":"state"}""";
 
-    private static KillSnapshot Snap(GameProcess game) => KillSnapshot.Of(KillSession.Ok(game.Send("""{"cmd":"state"}""")));
+    private static KillSnapshot Snap(GameProcess game) => KillSnapshot.Of(KillSession.Ok(game.Send(State)));
 
     // frames in steps of ten until a screen is up (the field, or the village of a chest still to open) and the start-up
     // curtain has lifted; the same steps replay the same start
@@ -49,7 +49,7 @@ internal sealed class KillTrials(string root, string rows, string[] extraArgs, I
         var steps = new List<KillStep>();
         for (var i = 0; i < 60; i++)
         {
-            var state = KillSession.Ok(game.Send("""{"cmd":"state"}"""));
+            var state = KillSession.Ok(game.Send(State));
             if (state.TryGetProperty("screen", out var screen) && screen.GetString() is "Field" or "Build" && !state.GetProperty("curtain").GetBoolean())
                 return steps;
             KillSession.Ok(game.Send("""{"cmd":"frames","n":10}"""));
@@ -84,7 +84,7 @@ internal sealed class KillTrials(string root, string rows, string[] extraArgs, I
             if (step.IsFrames)
             {
                 var n = (int)Math.Min(step.Frames, frame - at);
-                at = KillSession.Ok(game.Send(FormattableString.Invariant($$"""{"cmd":"frames","n":{{n}}}"""))).GetProperty("frame").GetInt64();
+                at = KillSession.Ok(game.Send(KillStep.FramesOf(n).Json)).GetProperty("frame").GetInt64();
             }
             else if (step.Frames == 0 || at + step.Frames <= frame)
             {
@@ -127,8 +127,8 @@ internal sealed class KillTrials(string root, string rows, string[] extraArgs, I
             window = last.Frames;
             if (last.IsFrames && into > 0)
             {
-                answered = KillSession.Ok(game.Send(FormattableString.Invariant($$"""{"cmd":"frames","n":{{into}}}"""))).GetProperty("frame").GetInt64();
-                killed = FormattableString.Invariant($$"""{"cmd":"frames","n":{{last.Frames - into}}}""");
+                answered = KillSession.Ok(game.Send(KillStep.FramesOf(into).Json)).GetProperty("frame").GetInt64();
+                killed = KillStep.FramesOf(last.Frames - into).Json;
                 window = last.Frames - into;
             }
             var seen = Snap(game);
