@@ -20,7 +20,8 @@ public sealed class SoakInvariants(int seed, MemorySettingsStore store)
     private long _coins = -1, _value = -1, _spentBefore, _spentHere;
     private int _village = -1, _shields = -1;
     private RaidReport? _report;
-    private string _fieldText = "";
+    // the stored cells as the frame before left them, column by column: put in words only if a rule breaks
+    private readonly string?[] _cellsBefore = new string?[MPersistentData.FieldColumns * MPersistentData.FieldRows];
     private int _raiders;
 
     // attack, thief and shield items on the field: the kinds a top grade takes off it (for a raid, or a shield that
@@ -33,12 +34,14 @@ public sealed class SoakInvariants(int seed, MemorySettingsStore store)
         return n;
     }
 
-    private static string FieldText(MPersistentData d)
+    private static string FieldText(MPersistentData d) => FieldText((x, y) => d.FieldItems[x, y].Value);
+
+    private static string FieldText(Func<int, int, string?> cell)
     {
         var cells = new List<string>();
         for (var x = 0; x < MPersistentData.FieldColumns; x++)
             for (var y = 0; y < MPersistentData.FieldRows; y++)
-                if (d.FieldItems[x, y].Value is { Length: > 0 } t) cells.Add($"{x}:{y}={t}");
+                if (cell(x, y) is { Length: > 0 } t) cells.Add($"{x}:{y}={t}");
         return string.Join(" ", cells);
     }
     private MPersistentData? _data;
@@ -170,9 +173,11 @@ public sealed class SoakInvariants(int seed, MemorySettingsStore store)
             // two raid or shield items merged into their top grade leave the field for what they bring, which pays by its own rules
             else if (value < _value && shields <= _shields && raiders >= _raiders)
                 broken = Broken("coins change only by the rules", $"coins and the field's sale value fell from {_value} to {value} with no shield won " +
-                                                                  $"(field {_fieldText} before, {FieldText(d)} after; {d.Money.Value} coins held, {d.OwedCoins.Value} owed)");
+                                                                  $"(field {FieldText((x, y) => _cellsBefore[x * MPersistentData.FieldRows + y])} before, {FieldText(d)} after; {d.Money.Value} coins held, {d.OwedCoins.Value} owed)");
         }
-        _fieldText = FieldText(d);
+        for (var x = 0; x < MPersistentData.FieldColumns; x++)
+            for (var y = 0; y < MPersistentData.FieldRows; y++)
+                _cellsBefore[x * MPersistentData.FieldRows + y] = d.FieldItems[x, y].Value;
         _raiders = raiders;
         _coins = coins;
         _value = value;
@@ -205,12 +210,8 @@ public sealed class SoakInvariants(int seed, MemorySettingsStore store)
     public static string Progress()
     {
         if (Managers.Resolve<MPersistentData>() is not { } d) return "no game state";
-        var cells = new List<string>();
-        for (var x = 0; x < MPersistentData.FieldColumns; x++)
-            for (var y = 0; y < MPersistentData.FieldRows; y++)
-                if (d.FieldItems[x, y].Value is { Length: > 0 } t) cells.Add($"{x}:{y}={t}");
         return $"{d.Money.Value} coins, {d.CurrentEnergy.Value} energy, {d.Shields.Value} shields, village {d.CurrentVillageNumber.Value}, " +
-               $"{d.CurrentStarCount.Value} stars ({d.CurrentAllStarCount.Value} in all), field {string.Join(" ", cells)}";
+               $"{d.CurrentStarCount.Value} stars ({d.CurrentAllStarCount.Value} in all), field {FieldText(d)}";
     }
 
     /// <summary>Notes the screen and the panels that are open.</summary>
