@@ -19,9 +19,10 @@ FPS = 60.0
 
 
 class Game:
-    def __init__(self, data, seed, dll=None):
+    def __init__(self, data, seed, dll=None, headless=True):
         dll = dll or os.path.join(ROOT, "game", "bin", "Debug", "net10.0", "Quorvale.dll")
-        self.p = subprocess.Popen([os.environ.get("DOTNET_HOST_PATH") or "dotnet", dll, "--headless", "--automation", "--seed", str(seed), "--data-dir", data],
+        window = ["--headless"] if headless else []
+        self.p = subprocess.Popen([os.environ.get("DOTNET_HOST_PATH") or "dotnet", dll, *window, "--automation", "--seed", str(seed), "--data-dir", data],
                                   stdin=subprocess.PIPE, stdout=subprocess.PIPE, stderr=subprocess.DEVNULL, text=True)
         self.frames_run = 0
 
@@ -43,12 +44,19 @@ class Game:
     def tree(self):
         return self.send(cmd="tree")["objects"]
 
+    @staticmethod
+    def centre(o):
+        x, y, w, h = o["rect"]
+        return (x + w / 2, y + h / 2)
+
     def find(self, suffix, objects=None):
         for o in objects or self.tree():
             if o["path"].endswith(suffix):
-                r = o["rect"]
-                return (r[0] + r[2] / 2, r[1] + r[3] / 2), o
+                return self.centre(o), o
         return None, None
+
+    def tree_has_hint(self):
+        return any("UIPHintText/" in o["path"] for o in self.tree())
 
     def click(self, at):
         self.send(cmd="click", x=at[0], y=at[1])
@@ -59,9 +67,9 @@ class Game:
         self.frames_run += 12
         self.frames(THINK)
 
-    def quit(self):
+    def quit(self, timeout=30):
         self.send(cmd="quit")
-        self.p.wait(30)
+        self.p.wait(timeout)
 
 
 def seed_store(data):

@@ -7,12 +7,13 @@ Each picture is one run of the built game (dotnet build game -c Release first) o
 player's earlier sessions would have left it; the script then plays to the moment shown, as a player would, and asks
 the driver for a screenshot.
 """
-import json
 import os
 import sqlite3
-import subprocess
 import sys
 import tempfile
+
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+import balance_sim  # noqa: E402
 
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 GAME = os.path.join(ROOT, "game", "bin", "Release", "net10.0", "Quorvale.dll")
@@ -34,38 +35,21 @@ def prepared(rows):
     return folder
 
 
-class Game:
+class Game(balance_sim.Game):
+    """The built game in its window on a prepared data folder, seed 5."""
+
     def __init__(self, rows):
-        self.p = subprocess.Popen(["dotnet", GAME, "--automation", "--data-dir", prepared(rows), "--seed", "5"],
-                                  stdin=subprocess.PIPE, stdout=subprocess.PIPE, stderr=subprocess.DEVNULL, text=True)
+        super().__init__(prepared(rows), 5, GAME, headless=False)
 
-    def send(self, **cmd):
-        self.p.stdin.write(json.dumps(cmd) + "\n")
-        self.p.stdin.flush()
-        answer = json.loads(self.p.stdout.readline())
-        if not answer.get("ok"):
-            raise RuntimeError(f"{cmd} -> {answer}")
-        return answer
-
-    def frames(self, n):
-        return self.send(cmd="frames", n=n)
-
-    def tree(self):
-        return self.send(cmd="tree")["objects"]
-
-    def find(self, path):
+    def at(self, path):
         for o in self.tree():
             if o["path"] == path:
                 return o
         raise RuntimeError(f"nothing at {path}")
 
-    @staticmethod
-    def centre(o):
-        x, y, w, h = o["rect"]
-        return [x + w / 2, y + h / 2]
-
-    def drag(self, a, b, frames=8):
-        return self.send(cmd="drag", **{"from": self.centre(self.find(a)), "to": self.centre(self.find(b)), "frames": frames})
+    def drag_between(self, a, b, frames=8):
+        """Drags from the object at path a to the one at path b over the given frames, and no more."""
+        return self.send(cmd="drag", **{"from": self.centre(self.at(a)), "to": self.centre(self.at(b)), "frames": frames})
 
     def shot(self, name):
         path = os.path.join(OUT, name)
@@ -73,8 +57,7 @@ class Game:
         print(path)
 
     def quit(self):
-        self.send(cmd="quit")
-        self.p.wait(timeout=60)
+        super().quit(timeout=60)
 
 
 def returning(village, progress, items, **more):
@@ -97,7 +80,7 @@ CELL = "FieldScreen/Cells/Cell_{}_{}"
 def field_and_village():
     g = Game(returning(1, [3, 2, 1, 2, 0], MIDGAME, Money=48_250, Shields=2))
     g.frames(240)
-    g.drag(CELL.format(1, 0) + "/Item", CELL.format(2, 0) + "/Item")
+    g.drag_between(CELL.format(1, 0) + "/Item", CELL.format(2, 0) + "/Item")
     g.frames(14)  # the merge's coins on their way to the counter
     g.shot("readme-field.png")
     g.frames(120)
@@ -113,7 +96,7 @@ def raid():
     items[(2, 1)] = "1Attack"
     g = Game(returning(2, [2, 2, 1, 0, 1], items, Money=120_000, Shields=1))
     g.frames(240)
-    g.drag(CELL.format(1, 1) + "/Item", CELL.format(2, 1) + "/Item")
+    g.drag_between(CELL.format(1, 1) + "/Item", CELL.format(2, 1) + "/Item")
     g.frames(420)  # the dragon's flight to the enemy
     targets = [o for o in g.tree() if o["kind"] == "enemy-building" and o.get("interactable", True)]
     if targets:

@@ -23,11 +23,6 @@ class Stuck(Exception):
     pass
 
 
-def centre(o):
-    r = o["rect"]
-    return (r[0] + r[2] / 2, r[1] + r[3] / 2)
-
-
 class TutorialPlayer(Player):
     def __init__(self, game):
         self.g = game
@@ -62,7 +57,7 @@ class TutorialPlayer(Player):
         return None
 
     def tap(self, o, frames=20):
-        self.g.click(centre(o))
+        self.g.click(self.g.centre(o))
         self.g.frames(frames)
 
     def turn_start(self):
@@ -182,13 +177,6 @@ def play(seed=1, dll=None, max_minutes=90.0, out=sys.stdout, step_minutes=20.0):
             game.p.kill()
         shutil.rmtree(data, ignore_errors=True)
     return game.frames_run
-
-
-def tree_has_hint(self):
-    return any("UIPHintText/" in o["path"] for o in self.tree())
-
-
-Game.tree_has_hint = tree_has_hint
 
 
 def main():
