@@ -29,10 +29,7 @@ public sealed partial class RaylibRenderer
                 if (k == DrawOpKind.BeginLayer) depth++;
                 else if (k == DrawOpKind.EndLayer && --depth == 0) break;
             }
-            var occurrence = 0;
-            foreach (var r in _runs) if (r.layer.Key == key) occurrence++;
-            var layer = Layer(key, occurrence);
-            layer.LastUsedFrame = _frames;
+            var layer = CachedLayer.Take(_layers, key, _frames);
             var opaque = i == 1 && _ops[0].Kind == DrawOpKind.Rect; // nothing before it but the frame's clear
             if (scrolls)
             {
@@ -125,13 +122,5 @@ public sealed partial class RaylibRenderer
             if (layer.Ops[j].Kind is not (DrawOpKind.BeginLayer or DrawOpKind.EndLayer)) _replay.Play(in layer.Ops[j]);
         _replay.EndPass();
         Raylib.EndTextureMode();
-    }
-
-    private CachedLayer Layer(int key, int occurrence)
-    {
-        foreach (var l in _layers) if (l.Key == key && l.Occurrence == occurrence) return l;
-        var made = new CachedLayer(key, occurrence);
-        _layers.Add(made);
-        return made;
     }
 }

@@ -30,6 +30,27 @@ public class CachedLayerTests
         Assert.Equal(steps, taken);
     }
 
+    [Fact]
+    public void Each_run_of_a_key_in_a_frame_keeps_a_layer_of_its_own_from_frame_to_frame()
+    {
+        var layers = new List<CachedLayer>();
+        CachedLayer[] Frame(long frame, bool otherKeyBetween)
+        {
+            var first = CachedLayer.Take(layers, 5, frame);
+            if (otherKeyBetween) CachedLayer.Take(layers, 9, frame);
+            var second = CachedLayer.Take(layers, 5, frame);
+            var third = CachedLayer.Take(layers, 5, frame);
+            return [first, second, third];
+        }
+        var made = Frame(1, otherKeyBetween: false);
+        Assert.Equal(3, made.Distinct().Count());
+        Assert.Equal([0, 1, 2], made.Select(l => l.Occurrence));
+        // later frames find the same layers in the same order, whatever other keys come between
+        for (var frame = 2; frame < 6; frame++) Assert.Equal(made, Frame(frame, otherKeyBetween: frame % 2 == 0));
+        Assert.Equal(4, layers.Count);
+        Assert.All(made, l => Assert.Equal(5, l.LastUsedFrame));
+    }
+
     private static readonly Texture Picture = new("p", 100, 100);
     private static readonly RectF Screen = new(0, 0, Engine.ReferenceWidth, Engine.ReferenceHeight);
 
