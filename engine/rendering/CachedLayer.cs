@@ -37,6 +37,24 @@ internal sealed class CachedLayer : IDisposable
         return layer;
     }
 
+    /// <summary>
+    /// Where the layer run opened at <paramref name="begin"/> ends (its end marker, or the end of the frame), and whether
+    /// anything in it, nested runs included, draws: clips and markers alone do not.
+    /// </summary>
+    public static int RunEnd(DrawOpList ops, int begin, out bool draws)
+    {
+        draws = false;
+        var end = begin + 1;
+        for (var depth = 1; end < ops.Count; end++)
+        {
+            var k = ops[end].Kind;
+            if (k == DrawOpKind.BeginLayer) depth++;
+            else if (k == DrawOpKind.EndLayer) { if (--depth == 0) break; }
+            else if (k is not (DrawOpKind.PushClip or DrawOpKind.PopClip)) draws = true;
+        }
+        return end;
+    }
+
     public DrawOpList Ops { get; } = new();
     public RenderTexture2D Target;
     public Letterbox Box;

@@ -22,13 +22,9 @@ public sealed partial class RaylibRenderer
             if (_ops[i].Kind != DrawOpKind.BeginLayer) continue;
             var key = BitConverter.SingleToInt32Bits(_ops[i].F1);
             var scrolls = _ops[i].F2 == 1f;
-            var end = i + 1;
-            for (var depth = 1; end < _ops.Count; end++)
-            {
-                var k = _ops[end].Kind;
-                if (k == DrawOpKind.BeginLayer) depth++;
-                else if (k == DrawOpKind.EndLayer && --depth == 0) break;
-            }
+            var end = CachedLayer.RunEnd(_ops, i, out var draws);
+            // a run with nothing to draw (a canvas whose graphics are all hidden) takes no texture and breaks no batch
+            if (!draws) { i = end; continue; }
             var layer = CachedLayer.Take(_layers, key, _frames);
             var opaque = i == 1 && _ops[0].Kind == DrawOpKind.Rect; // nothing before it but the frame's clear
             if (scrolls)
