@@ -315,10 +315,9 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         {
             var (w, h) = CachedStamp.PixelSize(_box, area.Size);
             if (!_atlas.TryPlace(w, h, out var region)) return; // drawn call by call (until a full atlas starts over)
-            _stamps[id] = stamp = new CachedStamp { PhaseX = px, PhaseY = py, Size = area.Size, Region = region, RecordedAt = at };
+            _stamps[id] = stamp = new CachedStamp { PhaseX = px, PhaseY = py, Atlas = _atlas.Texture, Region = region, RecordedAt = at };
             fresh = true;
         }
-        stamp.Atlas = _atlas.Texture;
         ref var op = ref _ops.Add(DrawOpKind.Stamp);
         op.Ref = stamp; op.A = area; op.B = new RectF(x - CachedStamp.Pad, y - CachedStamp.Pad, 0, 0);
         _pictures++;
