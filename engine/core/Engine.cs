@@ -331,6 +331,25 @@ public sealed class Engine : IDisposable
         finally { LeaveOwnWork(previousEngine); }
     }
 
+    /// <summary>
+    /// Starts <paramref name="operation"/> on the frame context, so every await in it resumes between frames even when
+    /// called from outside a frame. It is not waited for: a failure is logged, with <paramref name="context"/>.
+    /// </summary>
+    public void RunOnFrames(Func<Task> operation, object? context = null)
+    {
+        ArgumentNullException.ThrowIfNull(operation);
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Sync);
+        try { LogFailure(operation(), context); }
+        finally { SynchronizationContext.SetSynchronizationContext(previous); }
+    }
+
+    private async void LogFailure(Task task, object? context)
+    {
+        try { await task; }
+        catch (Exception e) { Log.Exception(e, context); }
+    }
+
     /// <summary>Quitting: the quit hooks run, every object is disabled and destroyed, and a last frame-end fires.</summary>
     public void Shutdown()
     {

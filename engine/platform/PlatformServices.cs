@@ -42,6 +42,21 @@ public sealed class PlatformServices
         return defaultValue;
     }
 
+    /// <summary>
+    /// A yes/no setting: true or false in any case, or 1 or 0; the default when it is unset, and, with one line in the
+    /// log for the key, when it is neither.
+    /// </summary>
+    public bool SettingBool(string key, bool defaultValue, GameLog? log = null)
+    {
+        var text = Setting(key)?.Trim();
+        if (text is null) return defaultValue;
+        if (bool.TryParse(text, out var on)) return on;
+        if (text is "1" or "0") return text == "1";
+        if (_badSettings.Add(key))
+            log?.Warning($"[Settings]: {key} is \"{Logging.LogText.Escape(text)}\", not true or false; using {(defaultValue ? "true" : "false")}.");
+        return defaultValue;
+    }
+
     /// <summary>A setting by key ("Web:PolicyBase"), or null when unset or blank.</summary>
     public string? Setting(string key)
     {

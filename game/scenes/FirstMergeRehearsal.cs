@@ -20,7 +20,7 @@ namespace Quorvale.Scenes;
 /// </summary>
 public sealed class FirstMergeRehearsal : Behaviour
 {
-    /// <summary>The setting that switches the rehearsal on ("true"); unset or anything else, none runs.</summary>
+    /// <summary>The setting that switches the rehearsal on (true or 1); unset or anything else, none runs.</summary>
     public const string Setting = "Start:RehearseFirstMerge";
 
     /// <summary>Game seconds the copy may take to show its field before the rehearsal gives up.</summary>
@@ -36,8 +36,7 @@ public sealed class FirstMergeRehearsal : Behaviour
     public Task<bool>? Rehearsal { get; private set; }
 
     /// <summary>Whether <paramref name="engine"/>'s settings switch the rehearsal on.</summary>
-    public static bool IsOn(Engine engine) =>
-        string.Equals(engine.Platform.Setting(Setting)?.Trim(), "true", StringComparison.OrdinalIgnoreCase);
+    public static bool IsOn(Engine engine) => engine.Platform.SettingBool(Setting, false, engine.Log);
 
     protected override void Start()
     {

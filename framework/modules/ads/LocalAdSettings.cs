@@ -1,6 +1,5 @@
 using System.Globalization;
 using Tarnwick.Engine;
-using Tarnwick.Engine.Logging;
 using Tarnwick.Engine.Platform;
 
 namespace Tarnwick.Modules.Ads;
@@ -31,20 +30,10 @@ public sealed record LocalAdSettings
     public static LocalAdSettings From(PlatformServices platform, GameLog? log) => new()
     {
         Seconds = platform.SettingInt(SecondsSetting, DefaultSeconds, 1, 60, log),
-        FailInitialization = Switch(platform, FailInitializationSetting, log),
-        FailLoad = Switch(platform, FailLoadSetting, log),
-        FailShow = Switch(platform, FailShowSetting, log),
+        FailInitialization = platform.SettingBool(FailInitializationSetting, false, log),
+        FailLoad = platform.SettingBool(FailLoadSetting, false, log),
+        FailShow = platform.SettingBool(FailShowSetting, false, log),
     };
-
-    private static bool Switch(PlatformServices platform, string key, GameLog? log)
-    {
-        var text = platform.Setting(key)?.Trim();
-        if (text is null) return false;
-        if (bool.TryParse(text, out var on)) return on;
-        if (text is "1" or "0") return text == "1";
-        log?.Warning($"[Settings]: {key} is \"{LogText.Escape(text)}\", not true or false; using false.");
-        return false;
-    }
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
         $"{Seconds} s countdown{(FailInitialization ? ", initialization fails" : "")}{(FailLoad ? ", loads fail" : "")}{(FailShow ? ", shows fail" : "")}");

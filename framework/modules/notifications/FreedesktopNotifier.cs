@@ -124,7 +124,14 @@ public sealed class FreedesktopNotifier : IDesktopNotifier, IDisposable
             using var process = Process.Start(start);
             if (process is null) return false;
             using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(5));
-            await process.WaitForExitAsync(timeout.Token).ConfigureAwait(false);
+            try { await process.WaitForExitAsync(timeout.Token).ConfigureAwait(false); }
+            catch (OperationCanceledException)
+            {
+                // a program that hangs is not left behind
+                try { process.Kill(entireProcessTree: true); }
+                catch (InvalidOperationException) { }
+                return false;
+            }
             return process.ExitCode == 0;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or OperationCanceledException or InvalidOperationException)

@@ -146,17 +146,5 @@ public sealed class LocalStore : IPurchaseService, IStoreController, IStoreExten
     private void Fail(Product product, PurchaseFailureReason reason) => _listener?.OnPurchaseFailed(product, reason);
 
     // started on the frame thread's context, so every await in it resumes between frames even when called from outside one
-    private void Run(Func<Task> operation)
-    {
-        var previous = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(_engine.Sync);
-        try { Forget(operation()); }
-        finally { SynchronizationContext.SetSynchronizationContext(previous); }
-    }
-
-    private async void Forget(Task task)
-    {
-        try { await task; }
-        catch (Exception e) { _engine.Log.Exception(e, this); }
-    }
+    private void Run(Func<Task> operation) => _engine.RunOnFrames(operation, this);
 }

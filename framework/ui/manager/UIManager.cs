@@ -93,7 +93,8 @@ public partial class UIManager : Tarnwick.Core.ManagersCore.Manager
         else _ = FadeOut(0);
         _setUp = true;
         _uiConfig.Validate(Engine);
-        RunOnFrames(CreateEntities);
+        // awaits inside must resume on the frame thread even when the scene is built outside a frame
+        Engine.RunOnFrames(CreateEntities, this);
     }
 
     protected override void OnEnable()
@@ -286,14 +287,5 @@ public partial class UIManager : Tarnwick.Core.ManagersCore.Manager
     {
         try { await task; }
         catch (Exception e) { Engine.Log.Exception(e, this); }
-    }
-
-    // Awaits inside must resume on the frame thread even when the scene is built outside a frame.
-    private void RunOnFrames(Func<Task> operation)
-    {
-        var previous = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(Engine.Sync);
-        try { Forget(operation()); }
-        finally { SynchronizationContext.SetSynchronizationContext(previous); }
     }
 }

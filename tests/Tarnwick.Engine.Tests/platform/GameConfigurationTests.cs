@@ -66,6 +66,28 @@ public sealed class GameConfigurationTests : IDisposable
         Assert.Contains("Web:TimeoutSeconds is \"soon\"", log.Entries[0].Message);
     }
 
+    [Theory]
+    [InlineData(null, false, false, false)]
+    [InlineData("true", false, true, false)]
+    [InlineData(" TRUE ", false, true, false)]
+    [InlineData("False", true, false, false)]
+    [InlineData("1", false, true, false)]
+    [InlineData("0", true, false, false)]
+    [InlineData("yes", false, false, true)]
+    [InlineData("yes", true, true, true)]
+    public void A_yes_no_setting_reads_true_false_1_or_0_and_else_keeps_its_default_with_one_line(string? text, bool fallback, bool expected, bool logged)
+    {
+        var log = new GameLog();
+        var platform = new PlatformServices
+        {
+            Settings = new ConfigurationBuilder().AddInMemoryCollection(new Dictionary<string, string?> { ["Start:Switch"] = text }).Build(),
+        };
+        Assert.Equal(expected, platform.SettingBool("Start:Switch", fallback, log));
+        Assert.Equal(expected, platform.SettingBool("Start:Switch", fallback, log));
+        Assert.Equal(logged ? 1 : 0, log.Entries.Count);
+        if (logged) Assert.Contains("Start:Switch is \"yes\"", log.Entries[0].Message);
+    }
+
     [Fact]
     public void The_shipped_settings_contact_nothing_by_default()
     {

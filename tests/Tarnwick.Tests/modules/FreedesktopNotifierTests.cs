@@ -85,6 +85,28 @@ public sealed class FreedesktopNotifierTests : IDisposable
         Assert.Null(notifier.Route);
     }
 
+    [Fact]
+    public void A_notification_program_that_hangs_is_ended_once_its_wait_is_over()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var dir = Directory.CreateTempSubdirectory("quorvale-notify-").FullName;
+        try
+        {
+            var pidFile = Path.Combine(dir, "pid");
+            var program = Path.Combine(dir, "hanging-notify-send");
+            File.WriteAllText(program, $"#!/bin/sh\necho $$ > '{pidFile}'\nexec sleep 60\n");
+            File.SetUnixFileMode(program, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            using var notifier = new FreedesktopNotifier("Quorvale", _log, _address, notifySend: program);
+            notifier.Show("Quorvale", "hello", null);
+            WaitUntil("the program to start", () => File.Exists(pidFile) && File.ReadAllText(pidFile).Trim().Length > 0);
+            var pid = int.Parse(File.ReadAllText(pidFile).Trim(), System.Globalization.CultureInfo.InvariantCulture);
+            var until = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+            while (Directory.Exists($"/proc/{pid}") && DateTime.UtcNow < until) Thread.Sleep(50);
+            Assert.False(Directory.Exists($"/proc/{pid}"), "the hanging program was left running");
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     private sealed class StandIn : IPathMethodHandler
     {
         public List<(string App, string Icon, string Title, string Text, int Timeout)> Calls { get; } = new();
