@@ -21,6 +21,40 @@ internal sealed class CachedLayer : IDisposable
     /// <summary>Which run of this key in the frame (a key may mark several separate runs).</summary>
     public int Occurrence { get; }
 
+    /// <summary>
+    /// The layer of the next run of <paramref name="key"/> in <paramref name="frame"/>, made when there is none yet, and
+    /// marked as used then. Runs of one key are told apart by the order they come in, counting every run taken this
+    /// frame however it is drawn, so a run drawn with the frame does not leave its layer to the run after it.
+    /// </summary>
+    public static CachedLayer Take(List<CachedLayer> layers, int key, long frame)
+    {
+        var occurrence = 0;
+        foreach (var l in layers) if (l.Key == key && l.LastUsedFrame == frame) occurrence++;
+        CachedLayer? layer = null;
+        foreach (var l in layers) if (l.Key == key && l.Occurrence == occurrence) { layer = l; break; }
+        if (layer is null) layers.Add(layer = new CachedLayer(key, occurrence));
+        layer.LastUsedFrame = frame;
+        return layer;
+    }
+
+    /// <summary>
+    /// Where the layer run opened at <paramref name="begin"/> ends (its end marker, or the end of the frame), and whether
+    /// anything in it, nested runs included, draws: clips and markers alone do not.
+    /// </summary>
+    public static int RunEnd(DrawOpList ops, int begin, out bool draws)
+    {
+        draws = false;
+        var end = begin + 1;
+        for (var depth = 1; end < ops.Count; end++)
+        {
+            var k = ops[end].Kind;
+            if (k == DrawOpKind.BeginLayer) depth++;
+            else if (k == DrawOpKind.EndLayer) { if (--depth == 0) break; }
+            else if (k is not (DrawOpKind.PushClip or DrawOpKind.PopClip)) draws = true;
+        }
+        return end;
+    }
+
     public DrawOpList Ops { get; } = new();
     public RenderTexture2D Target;
     public Letterbox Box;

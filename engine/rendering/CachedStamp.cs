@@ -18,7 +18,6 @@ internal sealed class CachedStamp
 
     public DrawOpList Ops { get; } = new();
     public bool Drawn;
-    public Vector2 Size;
 
     /// <summary>Its place in the stamp atlas.</summary>
     public Texture2D Atlas;

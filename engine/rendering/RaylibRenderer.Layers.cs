@@ -22,17 +22,10 @@ public sealed partial class RaylibRenderer
             if (_ops[i].Kind != DrawOpKind.BeginLayer) continue;
             var key = BitConverter.SingleToInt32Bits(_ops[i].F1);
             var scrolls = _ops[i].F2 == 1f;
-            var end = i + 1;
-            for (var depth = 1; end < _ops.Count; end++)
-            {
-                var k = _ops[end].Kind;
-                if (k == DrawOpKind.BeginLayer) depth++;
-                else if (k == DrawOpKind.EndLayer && --depth == 0) break;
-            }
-            var occurrence = 0;
-            foreach (var r in _runs) if (r.layer.Key == key) occurrence++;
-            var layer = Layer(key, occurrence);
-            layer.LastUsedFrame = _frames;
+            var end = CachedLayer.RunEnd(_ops, i, out var draws);
+            // a run with nothing to draw (a canvas whose graphics are all hidden) takes no texture and breaks no batch
+            if (!draws) { i = end; continue; }
+            var layer = CachedLayer.Take(_layers, key, _frames);
             var opaque = i == 1 && _ops[0].Kind == DrawOpKind.Rect; // nothing before it but the frame's clear
             if (scrolls)
             {
@@ -125,13 +118,5 @@ public sealed partial class RaylibRenderer
             if (layer.Ops[j].Kind is not (DrawOpKind.BeginLayer or DrawOpKind.EndLayer)) _replay.Play(in layer.Ops[j]);
         _replay.EndPass();
         Raylib.EndTextureMode();
-    }
-
-    private CachedLayer Layer(int key, int occurrence)
-    {
-        foreach (var l in _layers) if (l.Key == key && l.Occurrence == occurrence) return l;
-        var made = new CachedLayer(key, occurrence);
-        _layers.Add(made);
-        return made;
     }
 }

@@ -16,6 +16,10 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     // a screen that did not change is still put on the window now and then, in case the window system lost it
     private const double RepresentAfterSeconds = 5.0;
 
+    // a full stamp atlas starts over at most this often, so looks that never fit in it together are not drawn into it
+    // again frame after frame
+    private const long AtlasRestartFrames = 600;
+
     private readonly RaylibTextures _textures;
     private readonly RaylibFonts _fonts;
     private readonly RaylibReplay _replay;
@@ -28,6 +32,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     private int _stampGlyphs;
     private readonly StampAtlas _atlas = new();
     private Letterbox _atlasBox;
+    private long _atlasStartedFrame = -AtlasRestartFrames;
     private DrawOpList _ops = new(), _shown = new();
     private Shader _shader;
     private RenderTexture2D _target;
@@ -86,6 +91,15 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         _layerDepth = 0;
         _pictures = _glyphs = 0;
         _pictureArea = 0;
+        if (_atlas.Full && _frames - _atlasStartedFrame >= AtlasRestartFrames)
+        {
+            // a full atlas starts over before any call of the frame is given a place in it: the looks asked for since
+            // it filled are stamps again
+            _stamps.Clear();
+            _pendingStamps.Clear();
+            _atlas.Reset();
+            _atlasStartedFrame = _frames;
+        }
         FillRect(new RectF(0, 0, Engine.ReferenceWidth, Engine.ReferenceHeight), clear with { A = 1f });
     }
 
@@ -300,11 +314,10 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         if (!_stamps.TryGetValue(id, out var stamp))
         {
             var (w, h) = CachedStamp.PixelSize(_box, area.Size);
-            if (!_atlas.TryPlace(w, h, out var region)) return; // atlas full: drawn call by call
-            _stamps[id] = stamp = new CachedStamp { PhaseX = px, PhaseY = py, Size = area.Size, Region = region, RecordedAt = at };
+            if (!_atlas.TryPlace(w, h, out var region)) return; // drawn call by call (until a full atlas starts over)
+            _stamps[id] = stamp = new CachedStamp { PhaseX = px, PhaseY = py, Atlas = _atlas.Texture, Region = region, RecordedAt = at };
             fresh = true;
         }
-        stamp.Atlas = _atlas.Texture;
         ref var op = ref _ops.Add(DrawOpKind.Stamp);
         op.Ref = stamp; op.A = area; op.B = new RectF(x - CachedStamp.Pad, y - CachedStamp.Pad, 0, 0);
         _pictures++;

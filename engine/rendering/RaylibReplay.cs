@@ -151,7 +151,7 @@ internal sealed class RaylibReplay
         Batch(stamp.Atlas.Id);
         var k = _box.Scale > 0 ? 1f / _box.Scale : 1f;
         var r = stamp.Region;
-        var dest = new Rectangle((at.X - _box.Canvas.X - _shift.X) * k, (at.Y - _box.Canvas.Y - _shift.Y) * k, r.Width * k, r.Height * k);
+        var dest = new Rectangle((at.X - _box.Canvas.X) * k, (at.Y - _box.Canvas.Y) * k, r.Width * k, r.Height * k);
         _shapes.CountQuad();
         Raylib.DrawTexturePro(stamp.Atlas, r, dest, Vector2.Zero, 0f, Encoded(Color.White, 0f));
     }

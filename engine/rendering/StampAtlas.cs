@@ -4,7 +4,7 @@ namespace Tarnwick.Engine.Rendering;
 
 /// <summary>
 /// One texture holding every stamp's picture with straight alpha, so stamps are drawn in the pictures' blend and a
-/// run of them is one batch. Filled shelf by shelf; when full, new looks are drawn call by call instead.
+/// run of them is one batch. Filled shelf by shelf; when full, new looks are drawn call by call until it starts over.
 /// </summary>
 internal sealed class StampAtlas : IDisposable
 {
@@ -13,13 +13,16 @@ internal sealed class StampAtlas : IDisposable
 
     public Texture2D Texture;
 
+    /// <summary>Whether a look that fits an empty atlas found no room since it last started over.</summary>
+    public bool Full { get; private set; }
+
     /// <summary>A free region of <paramref name="w"/> × <paramref name="h"/> pixels, or false when there is none.</summary>
     public bool TryPlace(int w, int h, out Rectangle region)
     {
         region = default;
         if (w > Side || h > Side) return false;
         if (_x + w > Side) { _x = 0; _y += _shelf; _shelf = 0; }
-        if (_y + h > Side) return false;
+        if (_y + h > Side) { Full = true; return false; }
         if (Texture.Id == 0)
         {
             var blank = Raylib.GenImageColor(Side, Side, new Raylib_cs.Color(0, 0, 0, 0));
@@ -55,8 +58,12 @@ internal sealed class StampAtlas : IDisposable
         }
     }
 
-    /// <summary>Forgets every region (the window's scale changed).</summary>
-    public void Reset() => _x = _y = _shelf = 0;
+    /// <summary>Forgets every region (the window's scale changed, or it is full).</summary>
+    public void Reset()
+    {
+        _x = _y = _shelf = 0;
+        Full = false;
+    }
 
     public void Dispose()
     {

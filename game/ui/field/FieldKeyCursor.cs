@@ -61,6 +61,8 @@ public sealed class FieldKeyCursor : Renderer2D
         if ((_field ??= Managers.Resolve<MMergeField>()) is not { } field) return;
         if (Held is { } held && (held.IsDestroyed || held.GetComponent<CDraggable>() is not { BeingDragged.Value: true }))
             Forget();   // the field took it back (its actions were blocked) or it is gone
+        // nothing shown, nothing carried and no key: nothing to check this frame
+        if (!Shown && Held is null && input.KeysPressed.Count == 0) return;
         if (!Usable())
         {
             if (Shown) Hide();

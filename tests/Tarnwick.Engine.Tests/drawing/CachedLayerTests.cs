@@ -30,6 +30,49 @@ public class CachedLayerTests
         Assert.Equal(steps, taken);
     }
 
+    [Fact]
+    public void Each_run_of_a_key_in_a_frame_keeps_a_layer_of_its_own_from_frame_to_frame()
+    {
+        var layers = new List<CachedLayer>();
+        CachedLayer[] Frame(long frame, bool otherKeyBetween)
+        {
+            var first = CachedLayer.Take(layers, 5, frame);
+            if (otherKeyBetween) CachedLayer.Take(layers, 9, frame);
+            var second = CachedLayer.Take(layers, 5, frame);
+            var third = CachedLayer.Take(layers, 5, frame);
+            return [first, second, third];
+        }
+        var made = Frame(1, otherKeyBetween: false);
+        Assert.Equal(3, made.Distinct().Count());
+        Assert.Equal([0, 1, 2], made.Select(l => l.Occurrence));
+        // later frames find the same layers in the same order, whatever other keys come between
+        for (var frame = 2; frame < 6; frame++) Assert.Equal(made, Frame(frame, otherKeyBetween: frame % 2 == 0));
+        Assert.Equal(4, layers.Count);
+        Assert.All(made, l => Assert.Equal(5, l.LastUsedFrame));
+    }
+
+    // a frame's calls from letters: [ and ] a layer's ends, ( and ) a clip's, r a rect, s a stamp, t a text
+    [Theory]
+    [InlineData("r[r]r", 1, 3, true)]
+    [InlineData("r[()]r", 1, 4, false)]     // a canvas whose graphics are all hidden: clips alone
+    [InlineData("[]", 0, 1, false)]
+    [InlineData("[[()]()]r", 0, 7, false)] // a nested run with nothing in it either
+    [InlineData("[[(s)]]r", 0, 6, true)]   // what a nested run draws counts for the run around it
+    [InlineData("[()t", 0, 4, true)]       // a run left open ends with the frame
+    [InlineData("[[]r]", 1, 2, false)]     // the nested run alone
+    public void A_run_ends_at_its_own_end_and_draws_only_when_something_in_it_does(string calls, int begin, int end, bool draws)
+    {
+        var ops = new DrawOpList();
+        foreach (var c in calls)
+            ops.Add(c switch
+            {
+                '[' => DrawOpKind.BeginLayer, ']' => DrawOpKind.EndLayer, '(' => DrawOpKind.PushClip, ')' => DrawOpKind.PopClip,
+                'r' => DrawOpKind.Rect, 's' => DrawOpKind.Stamp, _ => DrawOpKind.Text,
+            });
+        Assert.Equal(end, CachedLayer.RunEnd(ops, begin, out var drawn));
+        Assert.Equal(draws, drawn);
+    }
+
     private static readonly Texture Picture = new("p", 100, 100);
     private static readonly RectF Screen = new(0, 0, Engine.ReferenceWidth, Engine.ReferenceHeight);
 
