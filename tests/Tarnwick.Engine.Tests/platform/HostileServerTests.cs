@@ -89,6 +89,17 @@ public sealed class HostileServerTests : IDisposable
         catch (Exception e) when (e is OperationCanceledException or IOException or SocketException or ObjectDisposedException) { }
     }
 
+    private static readonly HashSet<string> Endless = new() { "sends an endless body without a length", "sends endless chunks" };
+
+    // what a loopback connection can hold unread: the largest receive and send buffers the kernel grows them to
+    // (on Linux up to tens of megabytes), else 4 MB
+    private static readonly long Buffering = KernelBufferMax("/proc/sys/net/ipv4/tcp_rmem") + KernelBufferMax("/proc/sys/net/ipv4/tcp_wmem") is > 0 and var b
+        ? b : 4 * 1024 * 1024;
+
+    private static long KernelBufferMax(string file) =>
+        File.Exists(file) && File.ReadAllText(file).Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries) is [_, _, var max]
+        && long.TryParse(max, System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : 0;
+
     private static WebResult Completed(Task<WebResult> task) => task.GetAwaiter().GetResult(); // the caller saw it complete
 
     public static TheoryData<string, string> Cases => new()
@@ -126,7 +137,15 @@ public sealed class HostileServerTests : IDisposable
         Assert.Contains(said, result.Error);
         Assert.DoesNotContain('\n', result.Error!);
         Assert.True(watch.Elapsed < TimeSpan.FromSeconds(5), $"{how}: took {watch.Elapsed.TotalSeconds:0.0} s against a 1 s time-out");
-        Assert.True(Interlocked.Read(ref _sent) < Limit + 4 * 1024 * 1024, $"{how}: {_sent} bytes were taken for a {Limit}-byte limit");
+        if (Endless.Contains(how))
+        {
+            // the client lets go of the connection at its limit: the server's writing then ends by itself
+            var closed = DateTime.UtcNow.AddSeconds(5);
+            while (!serving.IsCompleted && DateTime.UtcNow < closed) Thread.Sleep(10);
+            Assert.True(serving.IsCompleted, $"{how}: the connection was kept open past the limit");
+        }
+        // what was written past the limit can only be what the connection's buffers held when the client closed it
+        Assert.True(Interlocked.Read(ref _sent) < Limit + Buffering, $"{how}: {_sent} bytes were taken for a {Limit}-byte limit");
         _stop.Cancel();
         var until = DateTime.UtcNow.AddSeconds(5);
         while (!serving.IsCompleted && DateTime.UtcNow < until) Thread.Sleep(10);
